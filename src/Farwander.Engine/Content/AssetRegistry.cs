@@ -1,0 +1,81 @@
+namespace Farwander.Engine.Content;
+
+/// <summary>Resolves asset references of content (<c>sprite:</c>, <c>clip:</c>, <c>anim:</c>, <c>video:</c>, …).</summary>
+public interface IAssetRegistry
+{
+    /// <summary>
+    /// Loads (or returns the cached) asset of <paramref name="kind"/> at <paramref name="path"/> for a
+    /// field of type <paramref name="fieldType"/>. On failure returns false with a message.
+    /// </summary>
+    bool TryResolve(string kind, string path, Type fieldType, out object? asset, out string? error);
+
+    bool Handles(string kind);
+}
+
+/// <summary>Loads one kind of asset from a path relative to the content folder.</summary>
+public interface IAssetLoader
+{
+    /// <summary>The asset type this loader produces (a field must be assignable from it).</summary>
+    Type AssetType { get; }
+
+    object Load(ContentLibrary content, string path);
+}
+
+/// <summary>Asset kinds mapped to loaders, with one cached asset per kind and path.</summary>
+public sealed class AssetRegistry : IAssetRegistry
+{
+    private readonly ContentLibrary _content;
+    private readonly Dictionary<string, IAssetLoader> _loaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, string), object> _cache = new();
+
+    public AssetRegistry(ContentLibrary content) => _content = content;
+
+    public void Register(string kind, IAssetLoader loader) => _loaders[kind] = loader;
+
+    public bool Handles(string kind) => _loaders.ContainsKey(kind);
+
+    public IEnumerable<string> Kinds => _loaders.Keys;
+
+    /// <summary>Every asset loaded so far (backends upload them).</summary>
+    public IEnumerable<object> Loaded => _cache.Values;
+
+    public bool TryResolve(string kind, string path, Type fieldType, out object? asset, out string? error)
+    {
+        asset = null;
+        error = null;
+        if (!_loaders.TryGetValue(kind, out var loader))
+        {
+            error = $"unknown asset kind '{kind}:'";
+            return false;
+        }
+        if (!fieldType.IsAssignableFrom(loader.AssetType))
+        {
+            error = $"a '{kind}:' asset is a {loader.AssetType.Name}, which does not fit a field of type {fieldType.Name}";
+            return false;
+        }
+        if (_cache.TryGetValue((kind, path), out var cached))
+        {
+            asset = cached;
+            return true;
+        }
+        if (!_content.IsInside(path))
+        {
+            error = $"asset path '{path}' leaves the content folder";
+            return false;
+        }
+        try
+        {
+            asset = loader.Load(_content, path);
+            _cache[(kind, path)] = asset;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or ContentException)
+        {
+            error = $"{kind} '{path}' could not be loaded: {e.Message}";
+            return false;
+        }
+    }
+}
+
+/// <summary>Thrown by asset loaders for content that cannot be used; the loader turns it into a problem.</summary>
+public sealed class ContentException(string message) : Exception(message);

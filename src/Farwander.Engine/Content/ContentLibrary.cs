@@ -1,0 +1,225 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Farwander.Engine.Content;
+
+/// <summary>
+/// The game's content: the folder it lives in, the build list (<c>build.yaml</c>), the component
+/// table, asset loaders and layers. Scenes can also be given as text (tests, tools).
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<string, string> _sceneFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly List<string> _buildList = new();
+    private readonly List<ContentProblem> _buildProblems = new();
+    private readonly string? _rootWithSeparator;
+
+    /// <summary>Content without a folder: scenes and templates are added as text.</summary>
+    public ContentLibrary(ComponentTypes? types = null) : this(null, types) { }
+
+    public ContentLibrary(string? root, ComponentTypes? types = null)
+    {
+        Types = types ?? new ComponentTypes();
+        Assets = new AssetRegistry(this);
+        if (root != null)
+        {
+            Root = Path.GetFullPath(root);
+            _rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+            ReadBuildList();
+        }
+    }
+
+    /// <summary>The content folder, or null when all content is text.</summary>
+    public string? Root { get; }
+
+    public ComponentTypes Types { get; }
+
+    public AssetRegistry Assets { get; }
+
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>Scene names in build order.</summary>
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    /// <summary>Problems of the build list itself.</summary>
+    public IReadOnlyList<ContentProblem> BuildListProblems => _buildProblems;
+
+    /// <summary>Adds (or replaces) a scene given as YAML text, at the end of the build list.</summary>
+    public ContentLibrary AddScene(string name, string yaml)
+    {
+        var file = name + ".yaml";
+        _texts[file] = yaml;
+        _sceneFiles[name] = file;
+        if (!_buildList.Contains(name)) _buildList.Add(name);
+        return this;
+    }
+
+    /// <summary>Adds a file given as text (a template, an animation) under a content-relative path.</summary>
+    public ContentLibrary AddText(string path, string text)
+    {
+        _texts[Normalize(path)] = text;
+        return this;
+    }
+
+    /// <summary>The content-relative file of a scene in the build list.</summary>
+    public string? SceneFile(string name) => _sceneFiles.GetValueOrDefault(name);
+
+    /// <summary>True when a content-relative path stays inside the content folder.</summary>
+    public bool IsInside(string relativePath)
+    {
+        if (string.IsNullOrEmpty(relativePath) || Path.IsPathRooted(relativePath) || relativePath.Contains('\0')) return false;
+        var parts = relativePath.Replace('\\', '/').Split('/');
+        var depth = 0;
+        foreach (var part in parts)
+        {
+            if (part == "..") { if (--depth < 0) return false; }
+            else if (part is not ("" or ".")) depth++;
+        }
+        if (Root == null) return true;
+        var full = Path.GetFullPath(Path.Combine(Root, relativePath));
+        return full.StartsWith(_rootWithSeparator!, StringComparison.Ordinal);
+    }
+
+    /// <summary>Full path on disk of a content-relative path, or null when it leaves the folder.</summary>
+    public string? FullPath(string relativePath)
+    {
+        if (Root == null || !IsInside(relativePath)) return null;
+        return Path.GetFullPath(Path.Combine(Root, relativePath));
+    }
+
+    public bool Exists(string relativePath)
+    {
+        if (_texts.ContainsKey(Normalize(relativePath))) return true;
+        var full = FullPath(relativePath);
+        return full != null && File.Exists(full);
+    }
+
+    /// <summary>Reads a content file as text; throws <see cref="IOException"/> when it is missing or outside the folder.</summary>
+    public string ReadText(string relativePath)
+    {
+        if (_texts.TryGetValue(Normalize(relativePath), out var text)) return text;
+        var full = FullPath(relativePath) ?? throw new IOException($"'{relativePath}' is not inside the content folder");
+        return File.ReadAllText(full);
+    }
+
+    public byte[] ReadBytes(string relativePath)
+    {
+        if (_texts.TryGetValue(Normalize(relativePath), out var text)) return System.Text.Encoding.UTF8.GetBytes(text);
+        var full = FullPath(relativePath) ?? throw new IOException($"'{relativePath}' is not inside the content folder");
+        return File.ReadAllBytes(full);
+    }
+
+    /// <summary>Builds the objects of a scene of the build list, collecting every problem.</summary>
+    public SceneBuild BuildScene(string name, Runtime runtime)
+    {
+        if (!_sceneFiles.TryGetValue(name, out var file))
+            return new SceneBuild([], [new ContentProblem("build.yaml", 1, 1, "", $"scene '{name}' is not in the build list")]);
+        return new ContentLoader(this, runtime).LoadScene(file);
+    }
+
+    /// <summary>Finds the content folder: the environment's FARWANDER_CONTENT, else a <c>content</c> folder beside the program or above it.</summary>
+    public static string? FindRoot(string? start = null)
+    {
+        var env = Environment.GetEnvironmentVariable("FARWANDER_CONTENT");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "build.yaml"))) return candidate;
+        }
+        return null;
+    }
+
+    internal static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
+
+    private void ReadBuildList()
+    {
+        const string file = "build.yaml";
+        var full = Path.Combine(Root!, file);
+        if (!File.Exists(full))
+        {
+            _buildProblems.Add(new ContentProblem(file, 1, 1, "", "the build list is missing"));
+            return;
+        }
+        YamlStream yaml;
+        try
+        {
+            yaml = new YamlStream();
+            using var reader = new StringReader(File.ReadAllText(full));
+            yaml.Load(reader);
+        }
+        catch (YamlDotNet.Core.YamlException e)
+        {
+            _buildProblems.Add(new ContentProblem(file, (int)e.Start.Line, (int)e.Start.Column, "", "bad YAML: " + ContentLoader.YamlMessage(e)));
+            return;
+        }
+        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root
+            || !root.Children.TryGetValue(new YamlScalarNode("scenes"), out var scenesNode) || scenesNode is not YamlSequenceNode scenes)
+        {
+            _buildProblems.Add(new ContentProblem(file, 1, 1, "", "expected 'scenes:' with a list of scene files"));
+            return;
+        }
+        foreach (var item in scenes)
+        {
+            if (item is not YamlScalarNode { Value: { } path })
+            {
+                _buildProblems.Add(new ContentProblem(file, (int)item.Start.Line, (int)item.Start.Column, "", "expected a scene file path"));
+                continue;
+            }
+            if (!IsInside(path) || !File.Exists(FullPath(path)!))
+            {
+                _buildProblems.Add(new ContentProblem(file, (int)item.Start.Line, (int)item.Start.Column, "",
+                    IsInside(path) ? $"scene file '{path}' does not exist" : $"scene file '{path}' leaves the content folder"));
+                continue;
+            }
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (_sceneFiles.ContainsKey(name))
+            {
+                _buildProblems.Add(new ContentProblem(file, (int)item.Start.Line, (int)item.Start.Column, "", $"two scenes are named '{name}'"));
+                continue;
+            }
+            _sceneFiles[name] = Normalize(path);
+            _buildList.Add(name);
+        }
+    }
+}
+
+/// <summary>The root objects of a built scene, or the problems that kept it from building.</summary>
+public sealed record SceneBuild(IReadOnlyList<SceneObject> Roots, IReadOnlyList<ContentProblem> Problems);
+
+/// <summary>Layer names to indices (0–31). "Default" is 0 and "Ignore Raycast" is 2.</summary>
+public sealed class LayerTable
+{
+    private readonly string?[] _names = new string?[32];
+
+    public LayerTable()
+    {
+        _names[0] = "Default";
+        _names[1] = "TransparentFX";
+        _names[2] = "Ignore Raycast";
+        _names[4] = "Water";
+        _names[5] = "UI";
+    }
+
+    public void Set(int index, string name) => _names[index] = name;
+
+    public string? NameOf(int index) => index is >= 0 and < 32 ? _names[index] : null;
+
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < 32; i++) if (_names[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>A mask of the named layers; unknown names are left out.</summary>
+    public int Mask(params string[] names)
+    {
+        var mask = 0;
+        foreach (var n in names)
+        {
+            var i = IndexOf(n);
+            if (i >= 0) mask |= 1 << i;
+        }
+        return mask;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Reflection;
+
+using Farwander.Engine;
+
+namespace Farwander.Engine;
+
+/// <summary>
+/// Handlers bound in content (a target object and a public argument-less method of one of its
+/// components) or in code. Each handler runs in its own guard.
+/// </summary>
+public sealed class EventBinding : ICopyable
+{
+    private readonly List<Action> _listeners = new();
+
+    public List<BoundHandler> Handlers { get; } = new();
+
+    public int Count => Handlers.Count + _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void Invoke()
+    {
+        foreach (var h in Handlers.ToArray())
+        {
+            var c = h.Component;
+            if (c.IsDestroyed) continue;
+            try { h.Method.Invoke(c, null); }
+            catch (TargetInvocationException e) when (e.InnerException != null) { c.Runtime.ReportException(c, e.InnerException); }
+        }
+        foreach (var l in _listeners.ToArray())
+        {
+            try { l(); }
+            catch (Exception e) when (l.Target is Component c) { c.Runtime.ReportException(c, e); }
+        }
+    }
+
+    public object CopyWith(Func<object?, object?> mapReference)
+    {
+        var copy = new EventBinding();
+        foreach (var h in Handlers)
+            copy.Handlers.Add(h with { Component = (Component)(mapReference(h.Component) ?? h.Component) });
+        return copy;
+    }
+
+    /// <summary>Finds the public argument-less method <paramref name="method"/> (or <c>Type.Method</c>) on a component of <paramref name="target"/>.</summary>
+    public static BoundHandler? Resolve(SceneObject target, string method)
+    {
+        string? typeName = null;
+        var dot = method.LastIndexOf('.');
+        if (dot > 0)
+        {
+            typeName = method[..dot];
+            method = method[(dot + 1)..];
+        }
+        foreach (var c in target.Components)
+        {
+            if (typeName != null && c.GetType().Name != typeName) continue;
+            var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (m != null) return new BoundHandler(c, m);
+        }
+        return null;
+    }
+}
+
+/// <summary>One content-bound handler: a component and its method.</summary>
+public sealed record BoundHandler(Component Component, MethodInfo Method)
+{
+    public override string ToString() => $"{Component.SceneObject.Name}.{Component.GetType().Name}.{Method.Name}";
+}

@@ -1,0 +1,10 @@
+namespace Farwander.Engine;
+
+/// <summary>What a runtime is built with: backends, content and log. Anything left null gets its headless default.</summary>
+public sealed class RuntimeOptions
+{
+    public Log? Log { get; init; }
+    public IPlatform? Platform { get; init; }
+    public IInputSource? InputSource { get; init; }
+    public Content.ContentLibrary? Content { get; init; }
+}
