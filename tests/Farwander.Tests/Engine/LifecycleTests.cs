@@ -23,7 +23,7 @@ public class LifecycleTests
         """;
 
     [Fact]
-    public void First_frame_runs_callbacks_in_frame_order_and_scene_order()
+    public void First_frames_run_callbacks_in_frame_order_and_scene_order()
     {
         var host = HeadlessHost.FromYaml(TwoObjects);
         Assert.Equal(["a.Awake", "a.OnEnable", "a1.Awake", "a1.OnEnable", "b.Awake", "b.OnEnable"], Probe.Journal);
@@ -34,5 +34,90 @@ public class LifecycleTests
         Probe.Journal.Clear();
         host.Step();
         Assert.Equal(["a.FixedUpdate", "a1.FixedUpdate", "b.FixedUpdate", "a.Update", "a1.Update", "b.Update", "a.LateUpdate", "a1.LateUpdate", "b.LateUpdate"], Probe.Journal);
+    }
+
+    public static TheoryData<string, string[]> Changes => new()
+    {
+        { "disable a", ["a.OnDisable"] },
+        { "deactivate A", ["a.OnDisable", "a1.OnDisable"] },
+        { "deactivate A1", ["a1.OnDisable"] },
+        { "destroy A", ["a.OnDisable", "a1.OnDisable", "a.OnDestroy", "a1.OnDestroy"] },
+        { "destroy probe a", ["a.OnDisable", "a.OnDestroy"] },
+        { "deactivate A, activate A", ["a.OnDisable", "a1.OnDisable", "a.OnEnable", "a1.OnEnable"] },
+        { "disable a, enable a", ["a.OnDisable", "a.OnEnable"] },
+        { "deactivate A1, deactivate A, activate A", ["a1.OnDisable", "a.OnDisable", "a.OnEnable"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Activity_changes_call_exactly_the_matching_callbacks(string change, string[] expected)
+    {
+        var host = HeadlessHost.FromYaml(TwoObjects);
+        host.Step();
+        Probe.Journal.Clear();
+        var a = host.Get("A");
+        var a1 = host.Get("A/A1");
+        foreach (var step in change.Split(", "))
+        {
+            switch (step)
+            {
+                case "disable a": a.GetComponent<Probe>()!.Enabled = false; break;
+                case "enable a": a.GetComponent<Probe>()!.Enabled = true; break;
+                case "deactivate A": a.SetActive(false); break;
+                case "activate A": a.SetActive(true); break;
+                case "deactivate A1": a1.SetActive(false); break;
+                case "destroy A": host.Runtime.Destroy(a); break;
+                case "destroy probe a": host.Runtime.Destroy(a.GetComponent<Probe>()!); break;
+            }
+        }
+        // Destruction happens at the end of the frame; a zero-length frame runs no fixed step.
+        host.Runtime.Frame(0f);
+        Assert.Equal(expected, Probe.Journal.Where(e => !e.EndsWith("Update")));
+    }
+
+    [Fact]
+    public void Behaviour_enabled_or_activated_mid_frame_starts_before_its_first_update()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Switch
+                components:
+                  - { type: Enabler, behaviour: "#Late", obj: "#Sleeper", atFrame: 2 }
+              - name: Late
+                components:
+                  - { type: Probe, label: late, enabled: false }
+              - name: Sleeper
+                active: false
+                components:
+                  - { type: Probe, label: sleeper }
+            """);
+        host.Step(3);
+        var journal = Probe.Journal.Where(e => !e.EndsWith("FixedUpdate")).ToList();
+        Assert.Equal([
+            "late.Awake",
+            "enabler.Update", "late.OnEnable", "sleeper.Awake", "sleeper.OnEnable",
+            "late.Start", "sleeper.Start", "late.Update", "sleeper.Update", "late.LateUpdate", "sleeper.LateUpdate",
+        ], journal);
+    }
+
+    [Fact]
+    public void A_throwing_behaviour_is_logged_once_and_its_neighbours_run_on()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Root
+                children:
+                  - name: Bad
+                    components:
+                      - { type: Probe, label: bad, throwInUpdate: true }
+              - name: Good
+                components:
+                  - { type: Probe, label: good }
+            """);
+        host.Step();
+        Assert.Contains("bad.LateUpdate", Probe.Journal);
+        Assert.Contains("good.Update", Probe.Journal);
+        Assert.Contains("good.LateUpdate", Probe.Journal);
+        Assert.Equal(1, host.Log.Count("InvalidOperationException in Probe on 'Root/Bad': boom"));
     }
 }

@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Numerics;
+using Farwander.Engine;
+
+namespace Farwander.Tests.Engine;
+
+/// <summary>Enables a target behaviour and activates a target object from its Update, once.</summary>
+public sealed class Enabler : Behaviour
+{
+    public Probe? behaviour;
+    public SceneObject? obj;
+    public int atFrame = 2;
+
+    protected internal override void Update()
+    {
+        if (Time.FrameCount != atFrame) return;
+        Probe.Journal.Add("enabler.Update");
+        if (behaviour != null) behaviour.Enabled = true;
+        obj?.SetActive(true);
+    }
+}
+
+/// <summary>A class-wide counter, as game behaviours keep them.</summary>
+public sealed class StaticCounter : Behaviour
+{
+    public static float count;
+
+    protected internal override void Start() => count++;
+}
+
+[ContentData]
+public sealed class Waypoint
+{
+    public string label = "";
+    public Vector2 at;
+}
+
+public enum Mood
+{
+    Calm,
+    Restless,
+}
+
+/// <summary>One field of every kind content can set.</summary>
+public sealed class AllFields : Behaviour
+{
+    public float speed = 1f;
+    public int lives;
+    public bool flag;
+    public string title = "";
+    public Mood mood;
+    public Vector2 v2;
+    public Vector3 v3;
+    public Color tint;
+    public float[] numbers = [];
+    public List<string> words = new();
+    public SceneObject? other;
+    public Transform? otherTransform;
+    public Probe? otherProbe;
+    public SceneObject[] many = [];
+    public SceneObject? template;
+    public Waypoint? waypoint;
+    public EventBinding onUse = new();
+
+    public int used;
+
+    public void Use() => used++;
+}
+
+/// <summary>Runs sequences on demand for the sequence tests.</summary>
+public sealed class Sequencer : Behaviour
+{
+    public readonly List<string> log = new();
+
+    public IEnumerator Waits(string name, float seconds)
+    {
+        log.Add($"{name}:1@{Time.FrameCount}");
+        yield return Wait.Seconds(seconds);
+        log.Add($"{name}:2@{Time.FrameCount}");
+    }
+
+    public IEnumerator Frames()
+    {
+        log.Add($"f:1@{Time.FrameCount}");
+        yield return null;
+        log.Add($"f:2@{Time.FrameCount}");
+        yield return Wait.EndOfFrame;
+        log.Add($"f:3@{Time.FrameCount}");
+        yield return Wait.FixedStep;
+        log.Add($"f:4@{Time.FrameCount}");
+    }
+
+    public IEnumerator Named()
+    {
+        log.Add("named");
+        yield break;
+    }
+
+    public IEnumerator Throws()
+    {
+        log.Add("before");
+        yield return null;
+        throw new InvalidOperationException("sequence broke");
+    }
+}

@@ -1,0 +1,122 @@
+using Farwander.Engine;
+using Farwander.Engine.Hosting;
+
+namespace Farwander.Tests.Engine;
+
+[Collection("Engine")]
+public class SequenceTests
+{
+    private static (HeadlessHost Host, Sequencer Seq) Scene()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: S
+                components:
+                  - { type: Sequencer }
+            """);
+        host.Step();
+        return (host, host.Get<Sequencer>("S"));
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_start_call()
+    {
+        var (_, seq) = Scene();
+        seq.StartSequence(seq.Waits("a", 1f));
+        Assert.Equal(["a:1@1"], seq.log);
+        seq.StartSequence("Named");
+        Assert.Equal("named", seq.log[^1]);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 61)]
+    [InlineData(0.5f, 1f, 121)]
+    [InlineData(2f, 1f, 31)]
+    [InlineData(1f, 0f, 2)]
+    public void Seconds_are_scaled_seconds_and_resume_on_the_frame_they_are_over(float timeScale, float seconds, int resumeFrame)
+    {
+        var (host, seq) = Scene();
+        host.Runtime.Time.TimeScale = timeScale;
+        seq.StartSequence(seq.Waits("w", seconds));
+        // Started in frame 1 (time 1/60); due at 1/60 + seconds of scaled time.
+        host.Step(resumeFrame - 2);
+        Assert.DoesNotContain(seq.log, e => e.StartsWith("w:2"));
+        host.Step();
+        Assert.Contains($"w:2@{resumeFrame}", seq.log);
+    }
+
+    [Fact]
+    public void Frame_end_of_frame_and_fixed_waits_resume_in_their_phases()
+    {
+        var (host, seq) = Scene();
+        seq.StartSequence(seq.Frames());
+        host.Step(3);
+        // next frame → frame 2; end of that frame → still frame 2; next fixed step → in frame 3 (0.02 s boundary).
+        Assert.Equal(["f:1@1", "f:2@2", "f:3@2", "f:4@3"], seq.log);
+    }
+
+    [Fact]
+    public void Two_sequences_run_side_by_side()
+    {
+        var (host, seq) = Scene();
+        seq.StartSequence(seq.Waits("a", 0.5f));
+        seq.StartSequence(seq.Waits("b", 0.25f));
+        host.StepSeconds(1f);
+        Assert.Equal(["a:1@1", "b:1@1", "b:2@16", "a:2@31"], seq.log);
+    }
+
+    [Theory]
+    [InlineData("destroy", false)]
+    [InlineData("deactivate", false)]
+    [InlineData("deactivate parent", false)]
+    [InlineData("disable", true)]
+    public void Only_destroying_or_deactivating_the_object_stops_its_sequences(string how, bool resumes)
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: P
+                children:
+                  - name: S
+                    components:
+                      - { type: Sequencer }
+            """);
+        host.Step();
+        var seq = host.Get<Sequencer>("P/S");
+        var parent = host.Get("P");
+        seq.StartSequence(seq.Waits("a", 0.1f));
+        switch (how)
+        {
+            case "destroy": host.Runtime.Destroy(seq.SceneObject); break;
+            case "deactivate": seq.SceneObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "disable": seq.Enabled = false; break;
+        }
+        host.Step();
+        if (how.StartsWith("deactivate")) { parent.SetActive(true); seq.SceneObject.SetActive(true); }
+        host.StepSeconds(0.5f);
+        Assert.Equal(resumes, seq.log.Any(e => e.StartsWith("a:2")));
+    }
+
+    [Fact]
+    public void An_exception_ends_only_that_sequence_and_is_logged_once()
+    {
+        var (host, seq) = Scene();
+        seq.StartSequence(seq.Throws());
+        seq.StartSequence(seq.Waits("ok", 0.1f));
+        host.StepSeconds(0.5f);
+        Assert.Contains("ok:2@7", seq.log);
+        Assert.Equal(1, host.Log.Count("InvalidOperationException in Sequencer on 'S': sequence broke"));
+        Assert.Equal(0, host.Runtime.Sequences.Count);
+    }
+
+    [Fact]
+    public void Waiting_allocates_nothing_per_frame()
+    {
+        var (host, seq) = Scene();
+        seq.StartSequence(seq.Waits("long", 1000f));
+        host.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
