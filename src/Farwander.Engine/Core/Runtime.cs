@@ -60,7 +60,7 @@ public sealed partial class Runtime
         {
             Time.InFixedStep = true;
             RunPendingStarts();
-            Run(_fixedUpdates, static b => b.FixedUpdate());
+            Run<FixedUpdatePhase>(_fixedUpdates);
             StepPhysics();
             Sequences.RunFixed();
             Time.InFixedStep = false;
@@ -68,10 +68,10 @@ public sealed partial class Runtime
 
         RunPendingStarts();
         DispatchPointer();
-        Run(_updates, static b => b.Update());
+        Run<UpdatePhase>(_updates);
         Sequences.RunFrame();
         AdvanceAnimation();
-        Run(_lateUpdates, static b => b.LateUpdate());
+        Run<LateUpdatePhase>(_lateUpdates);
 
         Render();
 
@@ -221,16 +221,34 @@ public sealed partial class Runtime
         Log.Write($"{e.GetType().Name} in {where.GetType().Name} on '{path}': {e.Message}");
     }
 
-    private void Run(List<Behaviour> list, Action<Behaviour> call)
+    // A struct per phase lets the JIT emit a direct loop per callback, with no delegate call per behaviour.
+    private interface IPhase { void Call(Behaviour b); }
+    private struct FixedUpdatePhase : IPhase { public readonly void Call(Behaviour b) => b.FixedUpdate(); }
+    private struct UpdatePhase : IPhase { public readonly void Call(Behaviour b) => b.Update(); }
+    private struct LateUpdatePhase : IPhase { public readonly void Call(Behaviour b) => b.LateUpdate(); }
+
+    private void Run<TPhase>(List<Behaviour> list) where TPhase : struct, IPhase
     {
         EnsureOrder();
+        var phase = default(TPhase);
         var n = list.Count;
-        for (var i = 0; i < n; i++)
+        var i = 0;
+        // One guarded region for the whole loop; a throw reports that behaviour and the loop goes on after it.
+        while (i < n)
         {
-            var b = list[i];
-            if (!b.Live || !b.Started) continue;
-            try { call(b); }
-            catch (Exception e) { ReportException(b, e); }
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var b = list[i];
+                    if (b.Live && b.Started) phase.Call(b);
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(list[i], e);
+                i++;
+            }
         }
     }
 

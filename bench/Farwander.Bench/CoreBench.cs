@@ -1,0 +1,65 @@
+using System.Text;
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.Hosting;
+
+namespace Farwander.Bench;
+
+/// <summary>The engine's own frame overhead, steady-frame allocation and scene load time.</summary>
+public sealed class CoreBench : IBenchmark
+{
+    private const int Behaviours = 10_000;
+
+    public string Name => "core";
+
+    public void Run(Report report)
+    {
+        var runtime = new Runtime();
+        for (var i = 0; i < Behaviours; i++) runtime.CreateObject("O" + i).AddComponent<EmptyUpdate>();
+        const float dt = 1f / 60f;
+        var frame = Measure.MicrosecondsPerCall(() => runtime.Frame(dt), 500);
+
+        // The floor: the same number of virtual calls straight from a list.
+        var plain = new List<PlainUpdate>(Behaviours);
+        for (var i = 0; i < Behaviours; i++) plain.Add(new PlainUpdate());
+        var baseline = Measure.MicrosecondsPerCall(() => { foreach (var p in plain) p.Update(); }, 500);
+
+        report.Figure("core.frame.10000_updates", frame, "us", baseline);
+        report.Figure("core.alloc_per_frame", Measure.BytesPerCall(() => runtime.Frame(dt)), "bytes", goal: "0");
+
+        var yaml = BigScene(2000);
+        var types = new ComponentTypes().Register(typeof(EmptyUpdate));
+        var load = Measure.Milliseconds(() =>
+        {
+            var content = new ContentLibrary(types).AddScene("Big", yaml);
+            var host = new HeadlessHost(content);
+            host.Load("Big");
+        }, runs: 7, warmupRuns: 2);
+        report.Figure("core.load.2000_objects", load, "ms");
+    }
+
+    private static string BigScene(int objects)
+    {
+        var sb = new StringBuilder("objects:\n");
+        for (var i = 0; i < objects / 4; i++)
+        {
+            sb.Append($"  - name: Group{i}\n    position: [{i}, 0]\n    components:\n      - {{ type: EmptyUpdate, speed: {i % 7} }}\n    children:\n");
+            for (var c = 0; c < 3; c++)
+                sb.Append($"      - {{ name: Part{c}, position: [0, {c}], tag: Ruv, components: [ {{ type: EmptyUpdate, target: \"#Group{i}\" }} ] }}\n");
+        }
+        return sb.ToString();
+    }
+
+    public sealed class EmptyUpdate : Behaviour
+    {
+        public float speed;
+        public SceneObject? target;
+
+        protected internal override void Update() { }
+    }
+
+    private class PlainUpdate
+    {
+        public virtual void Update() { }
+    }
+}
