@@ -24,6 +24,9 @@ public sealed partial class Runtime
         Platform = options.Platform ?? new HeadlessPlatform();
         Application = new Application(this);
         Input = new InputState(options.InputSource ?? new ScriptedInput());
+        Settings = options.Settings ?? new Settings();
+        Input.Bindings.CopyFrom(Settings.Bindings);
+        Settings.Changed += s => Input.Bindings.CopyFrom(s.Bindings);
         Sequences = new SequenceRunner(this);
         Content = options.Content ?? new Content.ContentLibrary();
         Scenes = new SceneManager(this);
@@ -35,6 +38,7 @@ public sealed partial class Runtime
     public IPlatform Platform { get; }
     public Application Application { get; }
     public InputState Input { get; }
+    public Settings Settings { get; }
     public SequenceRunner Sequences { get; }
     public SceneManager Scenes { get; }
     public Content.ContentLibrary Content { get; }
