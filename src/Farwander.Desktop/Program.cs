@@ -1,0 +1,61 @@
+using System.CommandLine;
+using Farwander.Desktop;
+using Farwander.Engine.Content;
+
+var contentOption = new Option<string?>("--content") { Description = "The content folder (default: the one beside or above the program)." };
+var sceneOption = new Option<string?>("--scene") { Description = "The scene to start in (default: the first of the build list)." };
+
+var windowed = new Option<bool>("--windowed") { Description = "Open in a window." };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
+var size = new Option<string?>("--size") { Description = "Window size, WxH (e.g. 1600x900)." };
+var play = new Command("play", "Play the game (the default).") { sceneOption, windowed, fullscreen, size, contentOption };
+play.SetAction(r => Play(r.GetValue(contentOption), r.GetValue(sceneOption), r.GetValue(windowed), r.GetValue(fullscreen), r.GetValue(size)));
+
+var check = new Command("check", "Validate all content; print every problem with file:line:column.") { contentOption };
+check.SetAction(r =>
+{
+    var setup = GameSetup.Create(r.GetValue(contentOption), echoLog: false);
+    if (setup == null) return 2;
+    var problems = ContentChecker.Check(setup.Content);
+    foreach (var p in problems) Console.WriteLine(p);
+    Console.WriteLine(problems.Count == 0 ? $"{setup.Content.BuildList.Count} scenes, no problems." : $"{problems.Count} problem(s).");
+    return problems.Count == 0 ? 0 : 1;
+});
+
+var frames = new Option<int?>("--frames") { Description = "Frames to run (default: the recording's, or 600)." };
+var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+var input = new Option<string?>("--input") { Description = "Replay a recorded input file." };
+var record = new Option<string?>("--record") { Description = "Record the input to a file while playing." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame (needs a window)." };
+var run = new Command("run", "Run a scene for a number of frames, with or without a window.") { sceneOption, frames, headless, input, record, screenshot, contentOption };
+run.SetAction(r =>
+{
+    var setup = GameSetup.Create(r.GetValue(contentOption), echoLog: false);
+    if (setup == null) return 2;
+    if (r.GetValue(headless))
+    {
+        if (r.GetValue(record) != null || r.GetValue(screenshot) != null)
+        {
+            Console.Error.WriteLine("--record and --screenshot need a window; leave out --headless.");
+            return 2;
+        }
+        return HeadlessRun.Run(setup, r.GetValue(sceneOption), r.GetValue(frames), r.GetValue(input));
+    }
+    return WindowedRun(setup, r.GetValue(sceneOption), r.GetValue(frames), r.GetValue(input), r.GetValue(record), r.GetValue(screenshot));
+});
+
+var root = new RootCommand("Farwander: a puzzle platformer for two.") { play, check, run, sceneOption, windowed, fullscreen, size, contentOption };
+root.SetAction(r => Play(r.GetValue(contentOption), r.GetValue(sceneOption), r.GetValue(windowed), r.GetValue(fullscreen), r.GetValue(size)));
+return root.Parse(args).Invoke();
+
+static int Play(string? content, string? scene, bool windowed, bool fullscreen, string? size)
+{
+    Console.Error.WriteLine("The window is not built yet.");
+    return 1;
+}
+
+static int WindowedRun(GameSetup setup, string? scene, int? frames, string? input, string? record, string? screenshot)
+{
+    Console.Error.WriteLine("The window is not built yet.");
+    return 1;
+}
