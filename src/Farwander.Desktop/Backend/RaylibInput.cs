@@ -1,0 +1,85 @@
+using System.Numerics;
+using Farwander.Engine;
+using Raylib_cs;
+using Key = Farwander.Engine.Key;
+
+namespace Farwander.Desktop.Backend;
+
+/// <summary>Reads keyboard, mouse, touch and the first available gamepad from raylib, every frame.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2),
+        (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Guide, GamepadButton.Middle),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>Maps window pixels to the game's screen pixels (letterboxing); set by the window each frame.</summary>
+    public Func<Vector2, Vector2> MapPointer { get; set; } = p => p;
+
+    /// <summary>Loads the shipped SDL controller mappings so common pads have the right layout.</summary>
+    public static void LoadPadMappings(string contentRoot, Log log)
+    {
+        var path = Path.Combine(contentRoot, "input", "gamecontrollerdb.txt");
+        if (!File.Exists(path)) return;
+        var count = Raylib.SetGamepadMappings(File.ReadAllText(path));
+        if (count <= 0) log.Write("Gamepad mappings could not be loaded.");
+    }
+
+    public void Read(int frame, RawInput into)
+    {
+        for (var k = 1; k < (int)Key.Count; k++) into.Keys[k] = KeyMap[k] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[k]);
+        into.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        into.Wheel = Raylib.GetMouseWheelMove();
+        into.Pointer = MapPointer(Raylib.GetMousePosition());
+        into.Touches.Clear();
+        var touches = Raylib.GetTouchPointCount();
+        for (var i = 0; i < touches; i++) into.Touches.Add(new Touch(Raylib.GetTouchPointId(i), MapPointer(Raylib.GetTouchPosition(i))));
+        if (touches > 0) into.TouchScreen = true;
+
+        // Polled every frame, so a pad plugged in later is picked up.
+        var pad = -1;
+        for (var i = 0; i < 4 && pad < 0; i++) if (Raylib.IsGamepadAvailable(i)) pad = i;
+        into.GamepadConnected = pad >= 0;
+        Array.Clear(into.Pad);
+        into.LeftStick = Vector2.Zero;
+        if (pad < 0) return;
+        foreach (var (p, r) in PadMap) into.Pad[(int)p] = Raylib.IsGamepadButtonDown(pad, r);
+        into.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            var key = (Key)k;
+            map[k] = key switch
+            {
+                >= Key.A and <= Key.Z => KeyboardKey.A + (k - (int)Key.A),
+                >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (k - (int)Key.Digit0),
+                >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - (int)Key.F1),
+                Key.Equals => KeyboardKey.Equal,
+                _ => Enum.TryParse<KeyboardKey>(key.ToString(), out var r) ? r : KeyboardKey.Null,
+            };
+        }
+        return map;
+    }
+}
