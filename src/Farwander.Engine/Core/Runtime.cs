@@ -219,7 +219,7 @@ public sealed partial class Runtime
     }
 
     /// <summary>Writes an exception that ended a callback or a sequence step: behaviour type, object path, message.</summary>
-    internal void ReportException(Component where, Exception e)
+    public void ReportException(Component where, Exception e)
     {
         var path = where.IsAttached ? where.SceneObject.Path : "?";
         Log.Write($"{e.GetType().Name} in {where.GetType().Name} on '{path}': {e.Message}");
