@@ -1,0 +1,91 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using Farwander.Engine;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Farwander.Game.Kit;
+
+/// <summary>
+/// Which levels are unlocked and complete, stored in the data folder as <c>progress.yaml</c>.
+/// Written atomically; a damaged file is kept aside as <c>progress.yaml.bad</c>, reported in the
+/// log, and progress starts fresh. One record per runtime, shared by every scene.
+/// </summary>
+public sealed class LevelProgress
+{
+    public const string FileName = "progress.yaml";
+
+    private static readonly ConditionalWeakTable<Runtime, LevelProgress> ByRuntime = new();
+    private readonly Dictionary<string, (bool Unlocked, bool Complete)> _levels = new(StringComparer.Ordinal);
+
+    private LevelProgress(string path) => Path = path;
+
+    public string Path { get; }
+
+    /// <summary>The record of a runtime, read from its data folder on first use.</summary>
+    public static LevelProgress Of(Runtime runtime) =>
+        ByRuntime.GetValue(runtime, r => Load(System.IO.Path.Combine(r.Application.PersistentDataPath, FileName), r.Log));
+
+    public bool IsUnlocked(string level) => _levels.TryGetValue(level, out var s) && s.Unlocked;
+
+    public bool IsComplete(string level) => _levels.TryGetValue(level, out var s) && s.Complete;
+
+    public void Unlock(string level)
+    {
+        var s = _levels.GetValueOrDefault(level);
+        _levels[level] = (true, s.Complete);
+    }
+
+    public void Complete(string level) => _levels[level] = (true, true);
+
+    public IReadOnlyDictionary<string, (bool Unlocked, bool Complete)> Levels => _levels;
+
+    public void Save()
+    {
+        var sb = new StringBuilder("levels:\n");
+        foreach (var (name, s) in _levels)
+            sb.Append("  \"").Append(name.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\": { unlocked: ")
+              .Append(s.Unlocked ? "true" : "false").Append(", complete: ").Append(s.Complete ? "true" : "false").Append(" }\n");
+        AtomicFile.WriteAllText(Path, sb.ToString());
+    }
+
+    public static LevelProgress Load(string path, Log log)
+    {
+        var progress = new LevelProgress(path);
+        if (!File.Exists(path)) return progress;
+        try
+        {
+            var yaml = new YamlStream();
+            yaml.Load(new StringReader(File.ReadAllText(path)));
+            if (yaml.Documents.Count == 0) return progress;
+            if (yaml.Documents[0].RootNode is not YamlMappingNode root
+                || !root.Children.TryGetValue(new YamlScalarNode("levels"), out var levelsNode)
+                || levelsNode is not YamlMappingNode levels)
+                throw new YamlException("expected 'levels:' with one entry per level");
+            foreach (var (k, v) in levels.Children)
+            {
+                if (k is not YamlScalarNode { Value: { } name } || v is not YamlMappingNode entry)
+                    throw new YamlException(k.Start, k.End, "a level entry is 'Name: { unlocked: …, complete: … }'");
+                progress._levels[name] = (Flag(entry, "unlocked"), Flag(entry, "complete"));
+            }
+        }
+        catch (Exception e) when (e is YamlException or IOException)
+        {
+            progress._levels.Clear();
+            var bad = AtomicFile.KeepAside(path);
+            log.Write($"Progress file '{path}' is damaged ({e.Message}); kept aside as '{bad}', starting fresh.");
+        }
+        return progress;
+    }
+
+    private static bool Flag(YamlMappingNode entry, string key)
+    {
+        if (!entry.Children.TryGetValue(new YamlScalarNode(key), out var v)) return false;
+        return (v as YamlScalarNode)?.Value switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw new YamlException(v.Start, v.End, $"'{key}' must be true or false"),
+        };
+    }
+}
