@@ -64,6 +64,10 @@ public class TimeManagerTests
         bus.Trigger(EngineEventType.Pause);
         host.Step(3);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        bus.Trigger(EngineEventType.Pause);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        bus.Trigger(EngineEventType.Pause);
+        bus.Trigger(EngineEventType.UnPause);
         bus.Trigger(EngineEventType.UnPause);
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
     }

@@ -5,8 +5,8 @@ namespace Farwander.Game.Kit;
 /// <summary>
 /// Drives the global time scale from time-scale events with a stack of entries: For pushes an entry
 /// and holds its scale (gliding when asked); Set drops every entry and sets the scale at once, then
-/// returns to normal, gliding when the last entry glided; Unfreeze releases the latest entry. Pause
-/// freezes time and UnPause gives it back.
+/// returns to normal, gliding when the last entry glided; Unfreeze releases the latest entry. The
+/// pause event toggles: while time runs it freezes time, while frozen it resumes; UnPause resumes.
 /// </summary>
 public sealed class TimeManager : Behaviour
 {
@@ -87,7 +87,7 @@ public sealed class TimeManager : Behaviour
             _scaleBeforePause = Time.TimeScale;
             Time.TimeScale = 0f;
         }
-        else if (e.Type == EngineEventType.UnPause && _paused)
+        else if (e.Type is EngineEventType.Pause or EngineEventType.UnPause && _paused)
         {
             _paused = false;
             Time.TimeScale = _scaleBeforePause;
