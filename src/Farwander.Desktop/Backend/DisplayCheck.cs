@@ -1,0 +1,36 @@
+using System.Runtime.InteropServices;
+
+namespace Farwander.Desktop.Backend;
+
+/// <summary>Opening a window with no usable display crashes the process inside raylib, so look first.</summary>
+internal static partial class DisplayCheck
+{
+    /// <summary>Null when a window can be opened; otherwise why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(wayland)
+                ? "No display: DISPLAY is not set. Run under a desktop session, or use 'xvfb-run -a ./play'."
+                : "Only a Wayland display was found; the game needs X11 or XWayland (DISPLAY is not set).";
+        try
+        {
+            var handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero) return $"The display '{display}' could not be opened.";
+            XCloseDisplay(handle);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "libX11 is not installed, so no window can be opened.";
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
