@@ -1,0 +1,16 @@
+using Farwander.Engine.UI;
+
+namespace Farwander.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>The user interface's event system: pointer over elements, clicks, focus.</summary>
+    public EventSystem Interface { get; private set; } = null!;
+
+    partial void InitInterface(RuntimeOptions options) => Interface = new EventSystem(this);
+
+    /// <summary>This frame's pointer and focus on the user interface; true when a press landed on an element that receives the pointer.</summary>
+    internal bool DispatchInterfacePointer() => Interface.Process();
+
+    partial void RenderInterface() => Interface.Draw(Rendering);
+}
