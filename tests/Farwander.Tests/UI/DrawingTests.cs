@@ -89,6 +89,39 @@ public class DrawingTests
         Assert.Equal(new Color(1f, 0.5f, 0.5f, 1f), g.Sprites[1].Tint);
     }
 
+    // A 32 × 32 sprite with borders (left 8, bottom 4, right 8, top 4) in a 200 × 100 rect at (540, 310).
+    [Theory]
+    [InlineData(ImageType.Simple, false, 1, 0f, 0f, 32f, 32f, 540f, 410f, 740f, 310f)]
+    [InlineData(ImageType.Simple, true, 1, 0f, 0f, 32f, 32f, 590f, 410f, 690f, 310f)]
+    [InlineData(ImageType.Filled, false, 1, 0f, 0f, 8f, 32f, 540f, 410f, 590f, 310f)]
+    // Sliced: the first piece is the top left corner, 8 × 4 of the texture's top rows, unstretched.
+    [InlineData(ImageType.Sliced, false, 9, 0f, 0f, 8f, 4f, 540f, 314f, 548f, 310f)]
+    public void Images_fill_their_rect_by_type(ImageType type, bool preserveAspect, int pieces,
+        float sx, float sy, float sw, float sh, float left, float bottom, float right, float top)
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Canvas
+                components: [{ type: Canvas }]
+                children:
+                  - name: Panel
+                    components:
+                      - { type: RectTransform, SizeDelta: [200, 100] }
+                      - { type: Image, FillAmount: 0.25 }
+            """);
+        var image = host.Get<Image>("Canvas/Panel");
+        image.Sprite = new Sprite(new Texture(32, 32, new byte[32 * 32 * 4])) { Border = new Vector4(8f, 4f, 8f, 4f) };
+        image.Type = type;
+        image.PreserveAspect = preserveAspect;
+        host.Step();
+        var g = (HeadlessGraphics)host.Runtime.Rendering.Graphics;
+        Assert.Equal(pieces, g.Sprites.Count);
+        Assert.Equal(new Rect(sx, sy, sw, sh), g.Sprites[0].Source);
+        AssertCorners(g.Sprites[0], new Vector2(left, bottom), new Vector2(right, top));
+        // The last piece is the bottom right corner.
+        if (type == ImageType.Sliced) AssertCorners(g.Sprites[8], new Vector2(732f, 410f), new Vector2(740f, 406f));
+    }
+
     [Theory]
     [InlineData("hello world again", true, "hello|world|again")]
     [InlineData("a b c", true, "a b c")]
