@@ -122,7 +122,7 @@ public sealed class VideoPlayer : Behaviour
             var wanted = _playRequested || _playing;
             Stop();
             if (wanted) Play();
-            if (_stream == null) return;
+            return;
         }
         if (!_prepared)
         {
