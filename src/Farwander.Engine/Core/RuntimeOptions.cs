@@ -7,4 +7,5 @@ public sealed class RuntimeOptions
     public IPlatform? Platform { get; init; }
     public IInputSource? InputSource { get; init; }
     public Content.ContentLibrary? Content { get; init; }
+    public IAudioOutput? AudioOutput { get; init; }
 }
