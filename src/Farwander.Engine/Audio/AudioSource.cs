@@ -42,6 +42,7 @@ public sealed class AudioSource : Behaviour
     private OneShot[] _oneShots = [];
     private int _oneShotCount;
     private bool _reportedNoClip;
+    private bool _reportedNotLive;
 
     internal int MixerSlot { get; set; } = -1;
 
@@ -75,7 +76,13 @@ public sealed class AudioSource : Behaviour
     /// </summary>
     public void Play()
     {
-        if (!IsAttached || !Live) return;
+        if (!IsAttached) return;
+        if (!Live)
+        {
+            if (!_reportedNotLive) Log.Write($"AudioSource on '{SceneObject.Path}' is disabled or inactive and cannot play");
+            _reportedNotLive = true;
+            return;
+        }
         var clip = Clip;
         if (clip == null)
         {
