@@ -16,7 +16,7 @@ public sealed class RenderingSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Renderer> _renderers = new();
-    private readonly List<Rect> _bounds = new();
+    private Rect[] _bounds = new Rect[256];
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Renderer> _wasVisible = new();
     private readonly List<Renderer> _nowVisible = new();
@@ -175,8 +175,12 @@ public sealed class RenderingSystem
         CollectRenderers();
         var dt = _runtime.Time.DeltaTime;
         foreach (var ps in _particles) ps.Simulate(dt);
-        _bounds.Clear();
-        foreach (var r in _renderers) _bounds.Add(r.HasContent ? r.Bounds : default);
+        if (_bounds.Length < _renderers.Count) _bounds = new Rect[Math.Max(_renderers.Count, _bounds.Length * 2)];
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            _bounds[i] = r.HasContent ? r.Bounds : default;
+        }
 
         _cameraOrder.Clear();
         _cameraOrder.AddRange(_cameras);
