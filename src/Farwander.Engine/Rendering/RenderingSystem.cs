@@ -262,12 +262,14 @@ public sealed class RenderingSystem
     private void DrawVisible(Camera camera)
     {
         var view = camera.ViewBounds;
+        // Bounds are boxes in x-y: only a camera looking along z can cull by them.
+        var cull = MathF.Abs(camera.Transform.Forward.Z) > 0.999f;
         var mask = camera.CullingMask;
         var n = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent || !_bounds[i].Overlaps(view)) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent || (cull && !_bounds[i].Overlaps(view))) continue;
             if (n == _sortKeys.Length)
             {
                 Array.Resize(ref _sortKeys, n * 2);
