@@ -73,7 +73,8 @@ public sealed class PostProcess : Behaviour
     protected override void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {
         var rendering = Runtime.Rendering;
-        if (!_initialized || _postProcessMaterial == null)
+        // The player's graphics setting can turn the effect off; the image then passes through as it is.
+        if (!_initialized || _postProcessMaterial == null || !Runtime.Settings.PostProcess)
         {
             rendering.Blit(source, destination);
             return;

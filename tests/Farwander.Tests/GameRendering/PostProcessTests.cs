@@ -176,6 +176,17 @@ public class PostProcessTests
     }
 
     [Fact]
+    public void The_graphics_setting_turns_the_effect_into_a_plain_copy()
+    {
+        var host = Scene(sun: true);
+        host.Runtime.Settings.PostProcess = false;
+        host.Step();
+        var blit = Assert.Single(Graphics(host).Blits);
+        Assert.Null(blit.Material);
+        Assert.Null(blit.Destination);
+    }
+
+    [Fact]
     public void A_missing_shader_is_logged_once_per_attempt()
     {
         var host = Scene(sun: false, shader: false);
