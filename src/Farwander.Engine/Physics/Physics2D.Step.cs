@@ -103,8 +103,7 @@ public sealed partial class Physics2D
         {
             body.SetTransformIgnoreContacts(ref p, angle);
             if (body.BodyType == ABodyType.Dynamic) body.Awake = true;
-            for (var ce = body.ContactList; ce != null; ce = ce.Next)
-                if (ce.Other.BodyType == ABodyType.Dynamic) ce.Other.Awake = true;
+            WakeTouching(body);
         }
         else
         {

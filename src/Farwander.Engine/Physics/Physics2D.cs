@@ -438,6 +438,17 @@ public sealed partial class Physics2D
         if (shapeInertia > 0f && !b.FixedRotation && shapeMass > 0f) b.Inertia = shapeInertia * mass / shapeMass;
     }
 
+    /// <summary>
+    /// Wakes the dynamic bodies touching <paramref name="body"/>. Removing a body or fixture wakes them
+    /// by itself (the contacts end); a teleport does not, so a box resting on a moved platform would sleep in mid-air.
+    /// </summary>
+    internal static void WakeTouching(Body body)
+    {
+        if (body.World == null) return;
+        for (var ce = body.ContactList; ce != null; ce = ce.Next)
+            if (ce.Other.BodyType == ABodyType.Dynamic) ce.Other.Awake = true;
+    }
+
     private static ABodyType ToLibrary(RigidbodyType2D type) => type switch
     {
         RigidbodyType2D.Kinematic => ABodyType.Kinematic,
