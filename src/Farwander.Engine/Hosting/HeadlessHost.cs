@@ -28,10 +28,11 @@ public sealed class HeadlessHost
 
     public float FrameTime { get; set; } = DefaultFrameTime;
 
-    /// <summary>A host on one scene given as YAML text, loaded and woken (its Starts run on the first step).</summary>
-    public static HeadlessHost FromYaml(string yaml, ComponentTypes? types = null, string sceneName = "Test")
+    /// <summary>A host on one scene given as YAML text (with extra content files as text), loaded and woken (its Starts run on the first step).</summary>
+    public static HeadlessHost FromYaml(string yaml, ComponentTypes? types = null, string sceneName = "Test", IEnumerable<(string Path, string Text)>? files = null)
     {
         var content = new ContentLibrary(types ?? DefaultTypes());
+        foreach (var (path, text) in files ?? []) content.AddText(path, text);
         content.AddScene(sceneName, yaml);
         var host = new HeadlessHost(content);
         host.Load(sceneName);

@@ -1,0 +1,22 @@
+using System.Collections;
+using Farwander.Engine;
+
+namespace Farwander.Game.Characters;
+
+/// <summary>Adelaide's shard count, published every frame for Ruv's counter to add up.</summary>
+public sealed class FemaleShardCounter : Behaviour
+{
+    public float femaleShardCounter;
+    public static float femaleMemoryShardTotal;
+    public float vortexDeactivationTime;
+
+    protected override void Update() => femaleMemoryShardTotal = femaleShardCounter;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("MemoryShard")) femaleShardCounter += 1f;
+        else if (other.CompareTag("Vortex")) StartSequence(TeleportDeactivationTime());
+    }
+
+    private IEnumerator TeleportDeactivationTime() => VortexSwitchOff.Run(vortexDeactivationTime);
+}
