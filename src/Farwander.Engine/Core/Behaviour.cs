@@ -58,6 +58,15 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>A 2D collider began to overlap a trigger of this object, or this object's collider entered another's trigger.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>Every physics step while the overlap lasts, from the step after the enter.</summary>
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+
+    /// <summary>The overlap ended: the colliders parted, or one was disabled, deactivated or destroyed.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
     /// <summary>The pointer was pressed on this object's 2D collider.</summary>
     protected internal virtual void OnPointerDown() { }
 

@@ -1,0 +1,105 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Farwander.Engine;
+
+/// <summary>
+/// A 2D collision shape. It belongs to the nearest <see cref="Rigidbody2D"/> on its object or a
+/// parent; without one it is static. A trigger reports overlaps (OnTriggerEnter2D, Stay, Exit on
+/// both sides) instead of pushing. Shape fields, offset, trigger flag, friction and the object's
+/// layer and scale may all change at run time; the physics step picks the changes up.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    /// <summary>Reports overlaps instead of colliding.</summary>
+    public bool IsTrigger;
+
+    /// <summary>Shape offset in the object's local space.</summary>
+    public Vector2 Offset;
+
+    /// <summary>Friction coefficient; two touching colliders use the square root of the product.</summary>
+    public float Friction = 0.4f;
+
+    /// <summary>Restitution: 0 stops dead, 1 bounces back fully.</summary>
+    public float Bounciness;
+
+    private static int s_nextId;
+
+    /// <summary>Creation order; names trigger pairs and breaks ties in query order.</summary>
+    internal readonly int Id = Interlocked.Increment(ref s_nextId);
+
+    internal readonly List<Fixture> Fixtures = new(1);
+    internal Rigidbody2D? Attached;
+    internal Body? Host;
+    internal bool OwnsHost;
+    internal int Index = -1;
+    internal bool QueuedForFlush;
+    internal int SyncedVersion = -1;
+    internal Affine2D BuiltMap;
+    internal bool AppliedTrigger;
+    internal int AppliedLayer = -1;
+    internal int AppliedMatrixVersion = -1;
+    internal float AppliedFriction = float.NaN;
+    internal float AppliedBounciness = float.NaN;
+    internal int QueryStamp;
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get
+        {
+            if (!Live) return Physics2D.FindRigidbody(this);
+            Runtime.Physics2D.Flush();
+            return Attached;
+        }
+    }
+
+    /// <summary>The world axis-aligned box around the shape as it is now (exact, without the contact skin).</summary>
+    public Bounds2D Bounds
+    {
+        get
+        {
+            var map = PhysicsPose.WorldMap(Transform);
+            var min = new Vector2(float.PositiveInfinity);
+            var max = new Vector2(float.NegativeInfinity);
+            ExtendBounds(map, ref min, ref max);
+            if (min.X > max.X) return new Bounds2D(new Vector2(map.Tx, map.Ty), new Vector2(map.Tx, map.Ty));
+            return new Bounds2D(min, max);
+        }
+    }
+
+    /// <summary>True when the world point lies inside the shape (a collider that is not live contains nothing).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        if (!Live) return false;
+        Runtime.Physics2D.PrepareQuery();
+        var p = new AVector2(point.X, point.Y);
+        foreach (var f in Fixtures)
+            if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    /// <summary>Adds the shape, in the space <paramref name="toBody"/> maps into, to <paramref name="shapes"/>.</summary>
+    internal abstract void BuildShapes(in Affine2D toBody, List<Shape> shapes);
+
+    /// <summary>Grows min/max by the shape's corners mapped through <paramref name="toWorld"/>.</summary>
+    internal abstract void ExtendBounds(in Affine2D toWorld, ref Vector2 min, ref Vector2 max);
+
+    /// <summary>True when a shape field differs from what the fixtures were last built from.</summary>
+    internal abstract bool ShapeFieldsChanged();
+
+    /// <summary>Keeps the shape fields the fixtures were just built from.</summary>
+    internal abstract void RememberShapeFields();
+
+    internal override void OnActivated() => Runtime.Physics2D.OnColliderActivated(this);
+
+    internal override void OnDeactivated() => Runtime.Physics2D.OnColliderDeactivated(this);
+
+    internal static void Extend(Vector2 p, ref Vector2 min, ref Vector2 max)
+    {
+        min = Vector2.Min(min, p);
+        max = Vector2.Max(max, p);
+    }
+}
