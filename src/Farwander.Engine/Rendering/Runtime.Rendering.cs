@@ -10,6 +10,7 @@ public sealed partial class Runtime
     partial void InitRendering(RuntimeOptions options)
     {
         Rendering = new RenderingSystem(this, options.Graphics ?? new HeadlessGraphics());
+        RenderingAssets.Register(Content.Assets, Rendering);
     }
 
     partial void Render()
