@@ -7,7 +7,7 @@ using AAabb = nkast.Aether.Physics2D.Collision.AABB;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using Settings = nkast.Aether.Physics2D.Settings;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Farwander.Engine;
 
@@ -225,7 +225,7 @@ public sealed partial class Physics2D
             n = coreGap > 1e-6f ? n / coreGap : -_rayDirection;
             var otherRadius = f.Shape is CircleShape ? f.Shape.Radius : 0f;
             var gap = coreGap - shapeRadius - otherRadius;
-            if (toi.T == 0f && gap < -Settings.LinearSlop) continue;
+            if (toi.T == 0f && gap < -AetherSettings.LinearSlop) continue;
             var approach = -Vector2.Dot(n, _rayDirection);
             var travel = toi.T * _rayLength + (approach > 1e-4f ? gap / approach : 0f);
             travel = Math.Clamp(travel, 0f, _rayLength);

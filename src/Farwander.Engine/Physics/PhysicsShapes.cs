@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using Settings = nkast.Aether.Physics2D.Settings;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Farwander.Engine;
 
@@ -22,13 +22,13 @@ internal static class PhysicsShapes
         var vertices = new Vertices(points.Count);
         foreach (var p in points) vertices.Add(new AVector2(p.X, p.Y));
         if (!vertices.IsCounterClockWise()) vertices.Reverse();
-        if (vertices.Count <= Settings.MaxPolygonVertices && vertices.IsConvex())
+        if (vertices.Count <= AetherSettings.MaxPolygonVertices && vertices.IsConvex())
         {
             shapes.Add(new PolygonShape(vertices, 1f));
             return;
         }
         foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit))
-            if (piece.Count >= 3 && piece.Count <= Settings.MaxPolygonVertices && MathF.Abs(piece.GetSignedArea()) > 1e-6f)
+            if (piece.Count >= 3 && piece.Count <= AetherSettings.MaxPolygonVertices && MathF.Abs(piece.GetSignedArea()) > 1e-6f)
                 shapes.Add(new PolygonShape(piece, 1f));
     }
 
