@@ -1,0 +1,92 @@
+using Farwander.Engine;
+using Farwander.Engine.UI;
+
+namespace Farwander.Game.Kit;
+
+/// <summary>
+/// The pause menu of a level. It follows the pause engine event the way the time manager does:
+/// while running, Pause shows <see cref="Menu"/>; while paused, Pause or UnPause hides it. Its
+/// buttons call <see cref="Resume"/>, <see cref="ToggleControls"/>, <see cref="RestartLevel"/> and
+/// <see cref="BackToLevelSelection"/>. It does not read any key: whatever pauses the game raises
+/// the event.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    /// <summary>The object shown while paused (the dimmed panel with the buttons).</summary>
+    public SceneObject? Menu;
+
+    /// <summary>The controls page the controls button shows and hides; hidden whenever the menu opens or closes.</summary>
+    public SceneObject? ControlsPage;
+
+    /// <summary>The button that takes keyboard and gamepad focus when the menu opens; else the canvas's first selected.</summary>
+    public Button? FirstSelected;
+
+    /// <summary>The scene the back button loads.</summary>
+    public string LevelSelectionScene = "FarwanderLevelSelection";
+
+    private Action<EngineEvent>? _listener;
+
+    public bool Paused { get; private set; }
+
+    protected override void OnEnable()
+    {
+        _listener ??= OnEngineEvent;
+        KitEvents.Of(Runtime).Listen(_listener);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_listener != null) KitEvents.Of(Runtime).Stop(_listener);
+    }
+
+    protected override void Start()
+    {
+        if (!Paused) Show(false);
+    }
+
+    /// <summary>Leaves the pause.</summary>
+    public void Resume() => KitEvents.Of(Runtime).Trigger(EngineEventType.UnPause);
+
+    /// <summary>Shows the controls page when it is hidden, hides it when it is shown.</summary>
+    public void ToggleControls()
+    {
+        if (ControlsPage != null) ControlsPage.SetActive(!ControlsPage.ActiveSelf);
+    }
+
+    /// <summary>Leaves the pause and loads the active scene again behind the loading screen.</summary>
+    public void RestartLevel()
+    {
+        KitEvents.Of(Runtime).Trigger(EngineEventType.UnPause);
+        SceneLoader.LoadScene(Runtime, Scenes.ActiveSceneName);
+    }
+
+    /// <summary>Leaves the pause and loads <see cref="LevelSelectionScene"/> behind the loading screen.</summary>
+    public void BackToLevelSelection()
+    {
+        KitEvents.Of(Runtime).Trigger(EngineEventType.UnPause);
+        SceneLoader.LoadScene(Runtime, LevelSelectionScene);
+    }
+
+    private void OnEngineEvent(EngineEvent e)
+    {
+        if (e.Type == EngineEventType.Pause && !Paused)
+        {
+            Paused = true;
+            Show(true);
+        }
+        else if (e.Type is EngineEventType.Pause or EngineEventType.UnPause && Paused)
+        {
+            Paused = false;
+            Show(false);
+        }
+    }
+
+    private void Show(bool shown)
+    {
+        ControlsPage?.SetActive(false);
+        Menu?.SetActive(shown);
+        if (!shown) return;
+        var focus = FirstSelected ?? Menu?.GetComponentInParent<Canvas>()?.FirstSelected;
+        if (focus != null) Runtime.Interface.Select(focus);
+    }
+}
