@@ -92,11 +92,14 @@ public class CharacterTests
         }
     }
 
-    [Fact]
-    public void A_block_follows_its_pusher_only_while_grounded_and_falls_when_pushed_off_a_ledge()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_block_follows_its_pusher_only_while_grounded_and_falls_when_pushed_off_a_ledge(bool blockFirst)
     {
         // A shelf ending at x = 4 and a floor 2 below.
-        var host = Scene(Box("Shelf", -6f, -0.5f, 20f, 1f), Box("Low", 10f, -2.5f, 12f, 1f), Hero("Hero", 0f, 0f, Push), Block(2f));
+        var shelf = Box("Shelf", -6f, -0.5f, 20f, 1f) + Box("Low", 10f, -2.5f, 12f, 1f);
+        var host = blockFirst ? Scene(shelf, Block(2f), Hero("Hero", 0f, 0f, Push)) : Scene(shelf, Hero("Hero", 0f, 0f, Push), Block(2f));
         host.Settle("Hero");
         var block = host.Get<PushableBlock>("Block");
         host.Hold(Key.Right);
@@ -235,5 +238,38 @@ public class CharacterTests
         host.Step(30);
         Assert.Equal("Idle", animator.GetCurrentStateInfo().Name);
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("parameter"));
+    }
+
+    [Fact]
+    public void The_kit_test_level_plays_a_push_up_the_ramp_a_switch_and_a_jump_onto_the_one_way_ledge()
+    {
+        var host = Farwander.Engine.Hosting.HeadlessHost.FromContent(Farwander.Engine.Content.ContentLibrary.FindRoot()!, "KitTest");
+        var ruv = host.Controller("Characters/Ruv");
+        var adelaide = host.Controller("Characters/Adelaide");
+        host.Step(60);
+        Assert.True(ruv.IsGrounded && adelaide.IsGrounded);
+
+        host.Hold(Key.Right);
+        Assert.True(host.StepUntil(() => ruv.Transform.Position.X > 15f, 600), $"Ruv stopped at {ruv.Transform.Position}");
+        host.Release(Key.Right);
+        host.Step(30);
+        Assert.Equal(3f, ruv.Bounds.Min.Y, 2);
+        Assert.True(host.X("Props/Crate") > ruv.Transform.Position.X, $"the crate is at {host.X("Props/Crate")}");
+        Assert.Equal(3f, host.Controller("Props/Crate").Bounds.Min.Y, 2);
+
+        host.Input.Tap(Key.Tab);
+        host.Step();
+        var ruvAt = ruv.Transform.Position;
+        host.Hold(Key.Right);
+        Assert.True(host.StepUntil(() => adelaide.Transform.Position.X > 1.5f, 300));
+        host.Release(Key.Right);
+        host.Hold(Key.Space);
+        host.Step(40);
+        host.Release(Key.Space);
+        host.Step(60);
+        Assert.True(adelaide.StandingOnOneWayPlatform, $"Adelaide is at {adelaide.Transform.Position}");
+        Assert.Equal(2.2f, adelaide.Bounds.Min.Y, 2);
+        Assert.Equal(ruvAt, ruv.Transform.Position);
+        Assert.Empty(host.Log.Lines);
     }
 }
