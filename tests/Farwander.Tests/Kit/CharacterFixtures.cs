@@ -52,11 +52,14 @@ internal static class CharacterFixtures
         {{abilities}}
         """;
 
-    public static HeadlessHost Scene(params string[] objects)
+    public static HeadlessHost Scene(params string[] objects) => SceneWith([], objects);
+
+    /// <summary>A scene with content files given as text (animator controllers).</summary>
+    public static HeadlessHost SceneWith((string Path, string Text)[] files, params string[] objects)
     {
-        var content = new ContentLibrary(HeadlessHost.DefaultTypes())
-            .AddText("physics.yaml", PhysicsSettings)
-            .AddScene("Test", "objects:\n" + string.Join("\n", objects));
+        var content = new ContentLibrary(HeadlessHost.DefaultTypes()).AddText("physics.yaml", PhysicsSettings);
+        foreach (var (path, text) in files) content.AddText(path, text);
+        content.AddScene("Test", "objects:\n" + string.Join("\n", objects));
         var host = new HeadlessHost(content);
         host.Load("Test");
         return host;

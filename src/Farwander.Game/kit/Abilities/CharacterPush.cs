@@ -55,9 +55,10 @@ public sealed class CharacterPush : CharacterAbility
         {
             StopPushing();
             PushedBlock = block;
-            block.Attach(controller);
             PlayAbilityStartSound();
         }
+        // A block lets go of its pusher when it leaves the ground; it is taken again once it stands.
+        if (block.Pusher != controller && block.Grounded) block.Attach(controller);
         if (_movement != null) _movement.SpeedMultiplier = block.PushSpeedFactor;
         Character?.MovementState.ChangeState(MovementStates.Pushing);
     }
@@ -88,18 +89,26 @@ public sealed class CharacterPush : CharacterAbility
         }
     }
 
+    // The block the controller ran into on that side in its last step, else one found by a ray a
+    // little beyond the side (so a block that moved on in the meantime is not lost).
     private PushableBlock? BlockAhead(CharacterController2D controller, float direction)
     {
+        var touching = direction > 0f ? controller.CollidingRightWith : controller.CollidingLeftWith;
+        if (touching != null && BlockOf(touching) is { } block) return block;
         var bounds = controller.Bounds;
         var origin = new Vector2(bounds.Center.X, bounds.Min.Y + (bounds.Max.Y - bounds.Min.Y) * DetectionHeight);
         var reach = bounds.Extents.X + DetectionDistance;
         var hit = Runtime.Physics2D.Raycast(origin, new Vector2(direction, 0f), reach, controller.PlatformMask, QueryTriggers.Ignore);
-        if (!hit) return null;
-        // Most frames find the same collider as the last; look its block up only when it changes.
-        if (hit.Collider != _lastCollider)
+        return hit ? BlockOf(hit.Collider!) : null;
+    }
+
+    // Most frames find the same collider as the last; look its block up only when it changes.
+    private PushableBlock? BlockOf(Collider2D collider)
+    {
+        if (collider != _lastCollider)
         {
-            _lastCollider = hit.Collider;
-            _lastBlock = hit.Collider!.GetComponent<PushableBlock>();
+            _lastCollider = collider;
+            _lastBlock = collider.GetComponent<PushableBlock>();
         }
         return _lastBlock is { IsActiveAndEnabled: true } ? _lastBlock : null;
     }

@@ -81,19 +81,21 @@ public sealed class PushableBlock : Behaviour
     private static bool PusherHeldBack(CharacterController2D pusher, float v, float blockX, float pusherX) =>
         (pusher.IsCollidingLeft && v < 0f && blockX > pusherX) || (pusher.IsCollidingRight && v > 0f && blockX < pusherX);
 
-    // Two rays down from the bottom corners, started a hair inside the box so that a block resting
-    // exactly on the ground (its bottom on the ground's top face) still finds it.
+    // Two rays down from the bottom corners. They start a little inside the box: a controller lets
+    // its box sink into the ground by up to its skin (on slopes, at a corner), and a ray that starts
+    // inside the ground would not see it.
     private bool GroundTest()
     {
         var bounds = _controller != null ? _controller.Bounds : _box != null ? _box.Bounds : new Bounds2D(Transform.Position2D, Transform.Position2D);
         var down = _controller is { InvertedGravity: true } ? 1f : -1f;
-        var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * Inset;
+        var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * RayStartHeight;
         var direction = new Vector2(0f, down);
-        var length = GroundedRayLength + Inset;
+        var length = GroundedRayLength + RayStartHeight;
         var physics = Runtime.Physics2D;
-        return physics.Raycast(new Vector2(bounds.Min.X + Inset, y), direction, length, GroundMask, QueryTriggers.Ignore)
-            || physics.Raycast(new Vector2(bounds.Max.X - Inset, y), direction, length, GroundMask, QueryTriggers.Ignore);
+        return physics.Raycast(new Vector2(bounds.Min.X + CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore)
+            || physics.Raycast(new Vector2(bounds.Max.X - CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore);
     }
 
-    private const float Inset = 0.01f;
+    private const float RayStartHeight = 0.05f;
+    private const float CornerInset = 0.01f;
 }
