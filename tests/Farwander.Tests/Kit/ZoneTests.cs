@@ -1,5 +1,7 @@
 using Farwander.Engine;
+using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
+using Farwander.Engine.UI;
 using Farwander.Game.Kit;
 using static Farwander.Tests.Kit.CharacterFixtures;
 
@@ -95,5 +97,32 @@ public class ZoneTests
         host.Input.Tap(Key.E);
         host.Step(2);
         Assert.Equal(1, host.Get<ZoneProbe>("Clock").Calls);
+    }
+
+    [Fact]
+    public void In_the_kit_test_level_the_lever_switches_the_lamp_and_the_pause_button_opens_the_menu()
+    {
+        var host = HeadlessHost.FromContent(ContentLibrary.FindRoot()!, "KitTest");
+        host.Settle("Ruv");
+        var lamp = host.Get<ActiveToggle>("Lamp").Targets[1];
+        var prompt = host.Get<ButtonActivated>("LeverZone").Prompt!;
+        Assert.False(lamp.ActiveSelf);
+        Assert.False(prompt.ActiveSelf);
+
+        host.Hold(Key.Left);
+        Assert.True(host.StepUntil(() => prompt.ActiveSelf, 120));
+        host.Release(Key.Left);
+        host.Input.Tap(Key.E);
+        host.Step(2);
+        Assert.True(lamp.ActiveSelf);
+        host.Input.Tap(Key.E);
+        host.Step(2);
+        Assert.False(lamp.ActiveSelf);
+
+        host.Input.Click(host.Get<RectTransform>("PauseButton").PixelRect.Center);
+        host.Step(2);
+        Assert.True(host.Get<PauseMenu>("PauseMenu").Menu!.ActiveInHierarchy);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.Empty(host.Log.Lines);
     }
 }

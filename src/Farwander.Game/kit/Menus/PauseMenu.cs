@@ -7,8 +7,8 @@ namespace Farwander.Game.Kit;
 /// The pause menu of a level. It follows the pause engine event the way the time manager does:
 /// while running, Pause shows <see cref="Menu"/>; while paused, Pause or UnPause hides it. Its
 /// buttons call <see cref="Resume"/>, <see cref="ToggleControls"/>, <see cref="RestartLevel"/> and
-/// <see cref="BackToLevelSelection"/>. It does not read any key: whatever pauses the game raises
-/// the event.
+/// <see cref="BackToLevelSelection"/>. It reads no key: the game's pause key, or an on-screen
+/// button bound to <see cref="Pause"/>, raises the event.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -43,6 +43,9 @@ public sealed class PauseMenu : Behaviour
     {
         if (!Paused) Show(false);
     }
+
+    /// <summary>Raises the pause event, which pauses a running game and resumes a paused one (an on-screen pause button).</summary>
+    public void Pause() => KitEvents.Of(Runtime).Trigger(EngineEventType.Pause);
 
     /// <summary>Leaves the pause.</summary>
     public void Resume() => KitEvents.Of(Runtime).Trigger(EngineEventType.UnPause);
