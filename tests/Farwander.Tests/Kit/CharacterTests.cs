@@ -126,6 +126,33 @@ public class CharacterTests
         Assert.True(host.X("Hero") > host.X("Block"));
     }
 
+    [Fact]
+    public void The_jetpack_lifts_while_held_until_its_fuel_runs_out_then_refills()
+    {
+        var jetpack = "      - { type: CharacterJetpack, JetpackForce: 50, MaxRiseSpeed: 4, Fuel: { ConsumptionDuration: 1, PauseOnEmptyDuration: 0.5, RefillDuration: 1, CanInterruptRefill: false } }";
+        var host = Scene(Floor, Hero("Hero", 0f, 0f, jetpack));
+        host.Settle("Hero");
+        var hero = host.Get<Character>("Hero");
+        var pack = host.Get<CharacterJetpack>("Hero");
+        host.Hold(Key.LeftShift);
+        host.StepSeconds(0.5f);
+        Assert.True(pack.Jetpacking);
+        Assert.Equal(MovementStates.Jetpacking, hero.MovementState.CurrentState);
+        Assert.InRange(host.Controller("Hero").Speed.Y, 3f, 4f);
+
+        host.StepSeconds(0.6f);
+        Assert.False(pack.Jetpacking);
+        Assert.Equal(MovementStates.Falling, hero.MovementState.CurrentState);
+        host.StepSeconds(1f);
+        Assert.True(host.Controller("Hero").IsGrounded);
+        Assert.False(pack.Jetpacking);
+
+        // Still held: it takes off again once the tank has refilled.
+        host.StepSeconds(1f);
+        Assert.True(pack.Jetpacking);
+        Assert.True(host.Feet("Hero") > 0.1f);
+    }
+
     private const string TouchOverlay = """
           - name: Touch
             components:

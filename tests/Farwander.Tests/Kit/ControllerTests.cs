@@ -25,6 +25,26 @@ public class ControllerTests
     }
 
     [Fact]
+    public void Under_inverted_gravity_falls_up_stands_on_the_ceiling_and_jumps_down()
+    {
+        var host = Scene(Floor, Box("Ceiling", 0f, 5.5f, 40f, 1f), Hero("Hero", 0f, 1f, controller: ", InvertedGravity: true"));
+        host.Settle("Hero");
+        var controller = host.Controller("Hero");
+        Assert.Equal(5f, controller.Bounds.Max.Y, 3);
+        host.Hold(Key.Space);
+        var lowest = 5f;
+        for (var i = 0; i < 90; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, controller.Bounds.Max.Y);
+        }
+        host.Release(Key.Space);
+        Assert.Equal(5f - 2.5f, lowest, 1);
+        Assert.True(controller.IsGrounded);
+        Assert.Equal(5f, controller.Bounds.Max.Y, 3);
+    }
+
+    [Fact]
     public void Walks_up_and_down_a_slope_staying_grounded_on_its_surface()
     {
         // A 30 degree ramp: its top face rises to the right through (5.5, -0.134).

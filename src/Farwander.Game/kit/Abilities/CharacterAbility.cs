@@ -35,7 +35,7 @@ public abstract class CharacterAbility : Behaviour
     public CharacterController2D? Controller => _controller;
 
     /// <summary>The character's animator (or this object's, without a character).</summary>
-    public Animator? Animator => _animator;
+    public Animator? Animator => _character?.CharacterAnimator ?? _animator;
 
     /// <summary>Permitted, and the character (if any) in a condition where abilities act.</summary>
     public bool AbilityAuthorized => AbilityPermitted && ConditionAllowsAbilities;
@@ -66,7 +66,7 @@ public abstract class CharacterAbility : Behaviour
     {
         _character = GetComponent<Character>() ?? SceneObject.GetComponentInParent<Character>();
         _controller = _character != null ? _character.GetComponent<CharacterController2D>() : GetComponent<CharacterController2D>();
-        _animator = _character?.CharacterAnimator ?? GetComponent<Animator>();
+        _animator = GetComponent<Animator>();
         AbilityInitialized = true;
     }
 
