@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly bool[] _controlNow = new bool[(int)Control.Count];
     private readonly bool[] _controlBefore = new bool[(int)Control.Count];
     private readonly float[] _virtualAxis = new float[2];
+    private readonly bool[] _virtualControl = new bool[(int)Control.Count];
 
     public InputState(IInputSource source) => Source = source;
 
@@ -73,6 +74,9 @@ public sealed class InputState
         _virtualAxis[1] = value.Y;
     }
 
+    /// <summary>Holds or lets go of a control from an on-screen button; it counts from the next poll on, like a key.</summary>
+    public void SetVirtualControl(Control c, bool held) => _virtualControl[(int)c] = held;
+
     private float Axis(int axis)
     {
         var b = Bindings;
@@ -103,6 +107,7 @@ public sealed class InputState
 
     private bool Evaluate(Control c)
     {
+        if (_virtualControl[(int)c]) return true;
         foreach (var k in Bindings.Keys[(int)c]) if (_now.Keys[(int)k]) return true;
         if (_now.GamepadConnected)
             foreach (var p in Bindings.Pad[(int)c]) if (_now.Pad[(int)p]) return true;

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Farwander.Engine;
+
+namespace Farwander.Game.Kit;
+
+/// <summary>
+/// A block a character can push (with <see cref="CharacterPush"/>). The block moves by its own
+/// <see cref="CharacterController2D"/>: while it is grounded it follows its pusher's horizontal
+/// speed; once it leaves the ground it lets go of the pusher and falls.
+/// </summary>
+public sealed class PushableBlock : Behaviour
+{
+    /// <summary>Layers the grounded rays look for, by name (or index).</summary>
+    public string[] GroundLayers = ["Ground"];
+
+    /// <summary>Length of the two grounded rays cast down from the bottom corners.</summary>
+    public float GroundedRayLength = 0.1f;
+
+    /// <summary>Share of its walking speed a character keeps while pushing this block.</summary>
+    public float PushSpeedFactor = 0.5f;
+
+    private CharacterController2D? _controller;
+    private BoxCollider2D? _box;
+
+    /// <summary>The mask of <see cref="GroundLayers"/>; code may change it at run time.</summary>
+    public int GroundMask { get; set; }
+
+    /// <summary>The controller of the character pushing the block, or null.</summary>
+    public CharacterController2D? Pusher { get; private set; }
+
+    /// <summary>One of the two rays from the bottom corners found ground in this frame.</summary>
+    public bool Grounded { get; private set; }
+
+    public CharacterController2D? Controller => _controller;
+
+    /// <summary>Makes <paramref name="pusher"/> the block's pusher.</summary>
+    public void Attach(CharacterController2D pusher) => Pusher = pusher;
+
+    /// <summary>Lets go of <paramref name="pusher"/> if it is the one pushing.</summary>
+    public void Detach(CharacterController2D pusher)
+    {
+        if (Pusher == pusher) Detach();
+    }
+
+    /// <summary>No pusher and no horizontal force.</summary>
+    public void Detach()
+    {
+        Pusher = null;
+        _controller?.SetHorizontalForce(0f);
+    }
+
+    protected override void Awake()
+    {
+        _controller = GetComponent<CharacterController2D>();
+        _box = GetComponent<BoxCollider2D>();
+        GroundMask = LayerNames.Mask(this, GroundLayers, nameof(GroundLayers));
+    }
+
+    protected override void OnDisable()
+    {
+        if (Pusher != null) Detach();
+    }
+
+    protected override void Update()
+    {
+        Grounded = GroundTest();
+        if (_controller == null || Pusher == null) return;
+        if (Grounded) FollowPusher(Pusher);
+        else Detach();
+    }
+
+    private void FollowPusher(CharacterController2D pusher)
+    {
+        var v = pusher.Speed.X;
+        var blockX = Transform.Position.X;
+        var pusherX = pusher.Transform.Position.X;
+        _controller!.SetHorizontalForce(PusherHeldBack(pusher, v, blockX, pusherX) ? 0f : v);
+    }
+
+    // The pusher is up against something on the side it walks to, with the block behind it: the block stays.
+    private static bool PusherHeldBack(CharacterController2D pusher, float v, float blockX, float pusherX) =>
+        (pusher.IsCollidingLeft && v < 0f && blockX > pusherX) || (pusher.IsCollidingRight && v > 0f && blockX < pusherX);
+
+    // Two rays down from the bottom corners. They start a little inside the box: a controller lets
+    // its box sink into the ground by up to its skin (on slopes, at a corner), and a ray that starts
+    // inside the ground would not see it.
+    private bool GroundTest()
+    {
+        var bounds = _controller != null ? _controller.Bounds : _box != null ? _box.Bounds : new Bounds2D(Transform.Position2D, Transform.Position2D);
+        var down = _controller is { InvertedGravity: true } ? 1f : -1f;
+        var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * RayStartHeight;
+        var direction = new Vector2(0f, down);
+        var length = GroundedRayLength + RayStartHeight;
+        var physics = Runtime.Physics2D;
+        return physics.Raycast(new Vector2(bounds.Min.X + CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore)
+            || physics.Raycast(new Vector2(bounds.Max.X - CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore);
+    }
+
+    private const float RayStartHeight = 0.05f;
+    private const float CornerInset = 0.01f;
+}
