@@ -1,3 +1,4 @@
+using Farwander.Game.Flow;
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
@@ -48,8 +49,15 @@ public class LevelManagerTests
         Assert.Same(host.Get<Character>("Hero"), Assert.Single(manager.Players));
         Assert.Contains(new EngineEvent(EngineEventType.LevelStart), events.History);
 
+        // The finish zone acts only with both characters in the end zone.
         host.Input.Tap(Key.E);
         host.Step();
+        Assert.Equal("", manager.NextLevel);
+        host.Step();
+        EndingForLevel.endingCounter = 2f;
+        host.Input.Tap(Key.E);
+        host.Step();
+        EndingForLevel.endingCounter = 0f;
         Assert.Equal("Next", manager.NextLevel);
         Assert.Equal([new EngineEvent(EngineEventType.LevelComplete), new GameEvent("Save")], events.History.TakeLast(2));
 

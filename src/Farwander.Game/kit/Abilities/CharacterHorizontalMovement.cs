@@ -59,6 +59,8 @@ public sealed class CharacterHorizontalMovement : CharacterAbility
         if (!AbilityPermitted || MathF.Abs(_horizontalInput) < InputThreshold) _horizontalInput = 0f;
         HandleHorizontalMovement();
         SwitchToWalkingWhenMoving();
+        // Both characters in the end zone: no more control, and the ending pose.
+        if (Flow.EndingForLevel.endingCounter == 2f) ForbidMovement(MovementStates.Jetpacking);
         SwitchToIdleWhenStopped();
         HandleMovementSound();
     }

@@ -32,6 +32,12 @@ public sealed class CameraController : Behaviour
     /// <summary>Keeps the authored orthographic size: no zoom step.</summary>
     public bool PixelPerfect;
 
+    /// <summary>The minimum orthographic size during the ending.</summary>
+    public float custom_Minimum_Zoom = 3.5f;
+
+    /// <summary>The camera offset the camera eases to during the ending.</summary>
+    public Vector3 custom_Camera_Offset;
+
     public bool UseLevelBounds;
     public Vector2 LevelBoundsMin = new(-50f, -20f);
     public Vector2 LevelBoundsMax = new(50f, 20f);
@@ -47,6 +53,9 @@ public sealed class CameraController : Behaviour
     public Character? Target => _target;
 
     protected override void Awake() => _camera = GetComponent<Camera>();
+
+    // Every level begins with an empty end zone.
+    protected override void Start() => Flow.EndingForLevel.endingCounter = 0f;
 
     protected override void OnEnable()
     {
@@ -109,6 +118,20 @@ public sealed class CameraController : Behaviour
         var speed = MathF.Abs(_target!.Controller?.Speed.X ?? 0f);
         var zoom = MathEx.Lerp(MinimumZoom, MaximumZoom, speed / 10f);
         _camera.OrthographicSize = MathEx.SmoothDamp(_camera.OrthographicSize, zoom, ref zoomVelocity, ZoomSmoothTime, dt);
+        if (Flow.EndingForLevel.endingCounter == 2f) EndingFraming(ref zoomVelocity, dt);
+    }
+
+    // The ending frames the second character; the zoom's smoothing velocity carries on through the three offset axes.
+    private void EndingFraming(ref float velocity, float dt)
+    {
+        var players = LevelManager.Current(Runtime)?.Players;
+        _target = players![1];
+        _targetChosen = true;
+        MinimumZoom = custom_Minimum_Zoom;
+        var time = ZoomSmoothTime * 0.5f;
+        CameraOffset.X = MathEx.SmoothDamp(CameraOffset.X, custom_Camera_Offset.X, ref velocity, time, dt);
+        CameraOffset.Y = MathEx.SmoothDamp(CameraOffset.Y, custom_Camera_Offset.Y, ref velocity, time, dt);
+        CameraOffset.Z = MathEx.SmoothDamp(CameraOffset.Z, custom_Camera_Offset.Z, ref velocity, time, dt);
     }
 
     private Vector3 FollowPosition(Character character)

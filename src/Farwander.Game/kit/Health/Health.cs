@@ -12,6 +12,15 @@ namespace Farwander.Game.Kit;
 /// </summary>
 public sealed class Health : Behaviour
 {
+    /// <summary>1 after any health reached zero, until a consumer clears it.</summary>
+    public static float collisionCounter;
+
+    /// <summary>1 after any health reached zero, until the respawn sequence or a restart clears it.</summary>
+    public static float playerDiedCounter;
+
+    /// <summary>Seconds between a character's death and its revival when the level revives in place.</summary>
+    public float respawnDelay;
+
     public int InitialHealth = 10;
     public int MaximumHealth = 10;
 
@@ -100,6 +109,8 @@ public sealed class Health : Behaviour
         if (CurrentHealth > 0) return;
 
         CurrentHealth = 0;
+        collisionCounter = 1f;
+        playerDiedCounter = 1f;
         Die();
     }
 
@@ -134,6 +145,10 @@ public sealed class Health : Behaviour
         DeathSound?.Play();
         if (DeathEffect != null) Instantiate(DeathEffect, Transform.Position);
         OnDeath?.Invoke();
+
+        // A level that revives in place brings the character back after its delay.
+        if (_character != null && playerDiedCounter == 1f && Flow.TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter == 1f)
+            StartSequence(delayBeforeRespawn());
 
         if (!DestroyOnDeath) return;
         if (DelayBeforeDestruction > 0f) StartSequence(RemoveAfterDelay());
@@ -175,6 +190,13 @@ public sealed class Health : Behaviour
     {
         Initialize();
         CurrentHealth = InitialHealth;
+    }
+
+    private System.Collections.IEnumerator delayBeforeRespawn()
+    {
+        playerDiedCounter = 0f;
+        yield return Wait.Seconds(respawnDelay);
+        Revive();
     }
 
     private System.Collections.IEnumerator RemoveAfterDelay()

@@ -1,0 +1,45 @@
+using System.Collections;
+using Farwander.Engine;
+using Farwander.Game.Kit;
+
+namespace Farwander.Game.Flow;
+
+/// <summary>The balloon level's end zone: the first "Player" collider in it ends the level; no effects of its own.</summary>
+public sealed class EndingForHotAirBaloonLevel : Behaviour
+{
+    public string LevelName = "";
+    public float delay = 60f;
+    public static float endingCounter;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.CompareTag("Player")) return;
+        endingCounter += 1f;
+        Log.Write(endingCounter);
+        if (endingCounter == 1f) StartSequence(delayBeforeLoad());
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (!other.CompareTag("Player")) return;
+        endingCounter -= 1f;
+        Log.Write(endingCounter);
+    }
+
+    private IEnumerator delayBeforeLoad()
+    {
+        var events = KitEvents.Of(Runtime);
+        events.Trigger(EngineEventType.LevelComplete);
+        events.TriggerGame("Save");
+        LevelManager.Current(Runtime)?.SetNextLevel(LevelName);
+        yield return Wait.Seconds(delay);
+        GoToNextLevel();
+    }
+
+    public void GoToNextLevel()
+    {
+        var levelManager = LevelManager.Current(Runtime);
+        if (levelManager != null) levelManager.GotoLevel(LevelName);
+        else SceneLoader.LoadScene(Runtime, LevelName);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using Farwander.Engine;
+using Farwander.Game.Kit;
+
+namespace Farwander.Game.Flow;
+
+/// <summary>
+/// The end zone of an ordinary level: counts "Player" colliders inside it; the entry that makes the
+/// count exactly 2 starts the ending (events, effects, music and text fades), and the next level
+/// loads after <see cref="delay"/>.
+/// </summary>
+public sealed class EndingForLevel : Behaviour
+{
+    public string LevelName = "";
+    public float delay = 60f;
+    public static float endingCounter;
+    public SceneObject? endingTrails;
+    public SceneObject? AuraCrystal;
+    public SceneObject? particleSystemAttraction;
+    public SceneObject? Varn_Background_Music;
+    public SceneObject? endingLevelText;
+    public SceneObject? endingLevelBlackFadeOut;
+    public AudioSource? audioSource;
+    public Animator? animator;
+    public Animator? endingTextAnimator;
+    public Animator? endingLevelBlackFadeOutAnimator;
+
+    protected override void Start()
+    {
+        endingTrails!.SetActive(false);
+        AuraCrystal!.SetActive(false);
+        particleSystemAttraction!.SetActive(false);
+        audioSource = GetComponent<AudioSource>();
+        animator = Varn_Background_Music!.GetComponent<Animator>();
+        endingTextAnimator = endingLevelText!.GetComponent<Animator>();
+        endingLevelBlackFadeOutAnimator = endingLevelBlackFadeOut!.GetComponent<Animator>();
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.CompareTag("Player")) return;
+        endingCounter += 1f;
+        Log.Write(endingCounter);
+        if (endingCounter == 2f) StartSequence(delayBeforeLoad());
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (!other.CompareTag("Player")) return;
+        endingCounter -= 1f;
+        Log.Write(endingCounter);
+    }
+
+    private IEnumerator delayBeforeLoad()
+    {
+        var events = KitEvents.Of(Runtime);
+        events.Trigger(EngineEventType.LevelComplete);
+        events.TriggerGame("Save");
+        LevelManager.Current(Runtime)?.SetNextLevel(LevelName);
+        audioSource!.Play();
+        endingTrails!.SetActive(true);
+        AuraCrystal!.SetActive(true);
+        particleSystemAttraction!.SetActive(true);
+        animator!.Play("BackGround Music FadeOut", 0);
+        endingTextAnimator!.Play("Ending Text Animation", 0);
+        endingLevelBlackFadeOutAnimator!.Play("Ending FadeOut", 0);
+        yield return Wait.Seconds(delay);
+        GoToNextLevel();
+    }
+
+    public void GoToNextLevel()
+    {
+        var levelManager = LevelManager.Current(Runtime);
+        if (levelManager != null) levelManager.GotoLevel(LevelName);
+        else SceneLoader.LoadScene(Runtime, LevelName);
+    }
+}
