@@ -35,6 +35,8 @@ public class EndingReactionTests : IDisposable
         Assert.Same(host.Get<Character>("Ruv"), camera.Target);
 
         EndingForLevel.endingCounter = 2;
+        host.Step(2);
+        // Input is ignored from now on; a standing character stays where it stands.
         host.Input.Hold(Key.Right);
         var ruvX = host.X("Ruv");
         host.StepSeconds(3f);
