@@ -1,8 +1,10 @@
 using System.Numerics;
 using Farwander.Engine.Content;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Farwander.Engine;
@@ -62,7 +64,7 @@ public sealed partial class Physics2D
         _runtime = runtime;
         _world = new World(new AVector2(0f, -9.81f));
         Array.Fill(_layerMasks, AllLayers);
-        _triggerQuery = OnTriggerCandidate;
+        HookBroadPhase();
         _closestRay = OnClosestRayHit;
         _everyRay = OnEveryRayHit;
         _overlapQuery = OnOverlapCandidate;
@@ -313,6 +315,7 @@ public sealed partial class Physics2D
     {
         var host = c.Host;
         if (host == null) return;
+        ForgetCandidates(c);
         if (c.OwnsHost) _world.Remove(host);
         else
         {
@@ -324,6 +327,7 @@ public sealed partial class Physics2D
             }
         }
         c.Fixtures.Clear();
+        c.Proxies.Clear();
         c.Host = null;
         c.Attached = null;
         c.OwnsHost = false;
@@ -333,8 +337,10 @@ public sealed partial class Physics2D
     private void Build(Collider2D c, in Affine2D map)
     {
         var host = c.Host!;
+        if (c.Fixtures.Count > 0) ForgetCandidates(c);
         foreach (var f in c.Fixtures) host.Remove(f);
         c.Fixtures.Clear();
+        c.Proxies.Clear();
         _shapeScratch.Clear();
         c.BuildShapes(map, _shapeScratch);
         foreach (var shape in _shapeScratch)
@@ -342,11 +348,13 @@ public sealed partial class Physics2D
             var f = host.CreateFixture(shape);
             f.Tag = c;
             c.Fixtures.Add(f);
+            c.Proxies.Add(new DistanceProxy(f.Shape, 0));
         }
         _shapeScratch.Clear();
         c.BuiltMap = map;
         c.RememberShapeFields();
         ApplyFixtureSettings(c, force: true);
+        MarkMoved(c);
         if (c.Attached != null) c.Attached.MassDirty = true;
     }
 
@@ -359,6 +367,18 @@ public sealed partial class Physics2D
         // Triggers never make contacts in the solver: the engine finds their overlaps itself.
         var categories = (Category)(1 << layer);
         var collidesWith = c.IsTrigger ? Category.None : (Category)_layerMasks[layer];
+        if (!force)
+        {
+            if (c.AppliedTrigger != c.IsTrigger)
+            {
+                // A fixture that turns into (or out of) a trigger has the broad phase report its pairs afresh.
+                ForgetCandidates(c);
+                var broadPhase = _world.ContactManager.BroadPhase;
+                foreach (var f in c.Fixtures)
+                    for (var k = 0; k < f.ProxyCount; k++) broadPhase.TouchProxy(f.Proxies[k].ProxyId);
+            }
+            MarkMoved(c);
+        }
         foreach (var f in c.Fixtures)
         {
             if (f.IsSensor != c.IsTrigger) f.IsSensor = c.IsTrigger;
@@ -385,6 +405,9 @@ public sealed partial class Physics2D
         }
         if (force || rb.Simulated != rb.AppliedSimulated)
         {
+            // Turning a body off removes its fixtures from the broad phase.
+            if (!rb.Simulated) foreach (var c in rb.Colliders) ForgetCandidates(c);
+            MarkMoved(rb);
             b.Enabled = rb.Simulated;
             rb.AppliedSimulated = rb.Simulated;
         }
@@ -436,6 +459,14 @@ public sealed partial class Physics2D
         var mass = rb.Mass > 0f ? rb.Mass : 1e-4f;
         b.Mass = mass;
         if (shapeInertia > 0f && !b.FixedRotation && shapeMass > 0f) b.Inertia = shapeInertia * mass / shapeMass;
+    }
+
+    /// <summary>The proxy made for one of a collider's fixtures.</summary>
+    internal static DistanceProxy ProxyOf(Collider2D c, Fixture f)
+    {
+        for (var i = 0; i < c.Fixtures.Count; i++)
+            if (c.Fixtures[i] == f) return c.Proxies[i];
+        return new DistanceProxy(f.Shape, 0);
     }
 
     /// <summary>

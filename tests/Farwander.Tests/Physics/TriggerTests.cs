@@ -201,6 +201,50 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Turning_a_collider_into_a_trigger_or_moving_it_to_an_ignored_layer_starts_and_ends_contacts()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Zone
+                components:
+                  - { type: BoxCollider2D, Size: [2, 2] }
+                  - { type: TriggerJournal, label: zone }
+              - name: Crate
+                position: [0.5, 0]
+                components:
+                  - { type: Rigidbody2D, BodyType: Kinematic }
+                  - { type: BoxCollider2D }
+                  - { type: TriggerJournal, label: crate }
+            """);
+        var zone = host.Get("Zone");
+        var collider = zone.GetComponent<Collider2D>()!;
+        var physics = host.Runtime.Physics2D;
+        physics.IgnoreLayerCollision(0, 9);
+        host.Step(5);
+        Assert.Empty(TriggerJournal.Entries);
+
+        collider.IsTrigger = true;
+        host.Step(2);
+        Assert.Equal("Enter(Crate)", TriggerJournal.Of("zone")[0]);
+        Assert.Equal("Enter(Zone)", TriggerJournal.Of("crate")[0]);
+
+        TriggerJournal.Entries.Clear();
+        zone.Layer = 9;
+        host.Step(2);
+        Assert.Equal(["Exit(Crate)"], AfterStays("zone"));
+        physics.IgnoreLayerCollision(0, 9, ignore: false);
+        host.Step(2);
+        Assert.Equal("Enter(Crate)", AfterStays("zone")[1]);
+
+        TriggerJournal.Entries.Clear();
+        collider.IsTrigger = false;
+        host.Step(2);
+        Assert.Equal(["Exit(Zone)"], AfterStays("crate"));
+        host.Step(5);
+        Assert.Equal(["Exit(Zone)"], AfterStays("crate"));
+    }
+
+    [Fact]
     public void Physics_settings_name_layers_set_gravity_and_silence_ignored_layer_pairs()
     {
         var content = new ContentLibrary(HeadlessHost.DefaultTypes());
