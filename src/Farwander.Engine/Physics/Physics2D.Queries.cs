@@ -264,6 +264,7 @@ public sealed partial class Physics2D
         return Overlap(null, default, new Vector2(point.X - e, point.Y - e), new Vector2(point.X + e, point.Y + e), point, results, layerMask, triggers);
     }
 
+    /// <summary>The collider overlapping a circle nearest the camera, or null.</summary>
     public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         OverlapCircleAll(point, radius, _overlaps, layerMask, triggers) > 0 ? TakeFirstOverlap() : null;
 

@@ -89,8 +89,9 @@ public sealed partial class Physics2D
             _solverPairs(proxyA, proxyB);
             return;
         }
-        // Colliders of one body never trigger each other.
+        // Colliders of one body never trigger each other, nor do the static colliders of one object.
         if (fa.Body == fb.Body || fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
+        if (a.Attached == null && b.Attached == null && a.SceneObject == b.SceneObject) return;
         var key = proxyA < proxyB ? ((long)proxyA << 32) | (uint)proxyB : ((long)proxyB << 32) | (uint)proxyA;
         if (_candidateKeys.ContainsKey(key)) return;
         var c = _candidatePool.Count > 0 ? _candidatePool.Pop() : new Candidate();

@@ -16,8 +16,8 @@ namespace Farwander.Engine;
 /// <para>
 /// Structural changes (a collider or body becoming live or not, moving to another body) are
 /// queued and applied before the next step or query. Field changes and transforms moved by
-/// scripts are applied before each step (and before each query while
-/// <see cref="AutoSyncTransforms"/> is on).
+/// scripts are applied before each step; while <see cref="AutoSyncTransforms"/> is on, what a
+/// query can see (poses, shapes, trigger flags, layers) is also taken in before each query.
 /// </para>
 /// <para>
 /// Speed limit: the solver moves a body at most 2 m per solver step (a constant of the library).
@@ -81,7 +81,11 @@ public sealed partial class Physics2D
     /// <summary>Whether queries report trigger colliders when they do not say otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Queries first take in transforms and fields changed since the last step (on by default).</summary>
+    /// <summary>
+    /// Queries first take in transforms moved and shapes changed since the last step (on by default).
+    /// That looks at every live collider and body, a few nanoseconds each; a scene that casts many
+    /// rays among many bodies can turn it off and call <see cref="SyncTransforms"/> when it moves things.
+    /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
     /// <summary>What was wrong with the physics settings file, if anything.</summary>
@@ -116,6 +120,7 @@ public sealed partial class Physics2D
         if (_layerMasks[layerA] != before) MatrixVersion++;
     }
 
+    /// <summary>True when the two layers neither collide nor report trigger overlaps.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
         CheckLayer(layerA);
@@ -136,6 +141,7 @@ public sealed partial class Physics2D
     /// <summary>The index of a named layer, or −1.</summary>
     public int NameToLayer(string name) => _runtime.Content.Layers.IndexOf(name);
 
+    /// <summary>The name of a layer index, or null.</summary>
     public string? LayerToName(int layer) => _runtime.Content.Layers.NameOf(layer);
 
     internal bool LayersCollide(int a, int b) => (_layerMasks[a] & (1 << b)) != 0;

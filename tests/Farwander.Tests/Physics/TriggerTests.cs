@@ -201,6 +201,40 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Colliders_of_one_body_or_one_static_object_never_trigger_each_other()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Plate
+                components:
+                  - { type: BoxCollider2D, Size: [2, 0.2] }
+                  - { type: BoxCollider2D, Size: [2, 1], IsTrigger: true }
+                  - { type: TriggerJournal, label: plate }
+              - name: Cart
+                position: [10, 0]
+                components:
+                  - { type: Rigidbody2D, BodyType: Kinematic }
+                  - { type: BoxCollider2D, Size: [2, 1], IsTrigger: true }
+                  - { type: TriggerJournal, label: cart }
+                children:
+                  - name: Wheel
+                    components:
+                      - { type: CircleCollider2D, Radius: 0.3 }
+                      - { type: TriggerJournal, label: wheel }
+            """);
+        host.Step(10);
+        Assert.Empty(TriggerJournal.Entries);
+
+        // The cart rolls onto the plate: now the two bodies meet.
+        host.Get("Cart").Transform.Position = new System.Numerics.Vector3(0.5f, 0f, 0f);
+        host.Step(2);
+        Assert.Contains("plate.Enter(Cart)", TriggerJournal.Entries);
+        Assert.Contains("plate.Enter(Wheel)", TriggerJournal.Entries);
+        Assert.Contains("cart.Enter(Plate)", TriggerJournal.Entries);
+        Assert.DoesNotContain(TriggerJournal.Entries, e => e is "plate.Enter(Plate)" or "cart.Enter(Wheel)" or "wheel.Enter(Cart)");
+    }
+
+    [Fact]
     public void Turning_a_collider_into_a_trigger_or_moving_it_to_an_ignored_layer_starts_and_ends_contacts()
     {
         var host = HeadlessHost.FromYaml("""
