@@ -6,6 +6,7 @@ namespace Farwander.Engine;
 /// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider2D.Offset"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    /// <summary>Width and height in the object's local units.</summary>
     public Vector2 Size = Vector2.One;
 
     private Vector2 _builtSize;

@@ -9,8 +9,10 @@ namespace Farwander.Engine;
 /// </summary>
 public sealed class BoxCollider3D : Behaviour
 {
+    /// <summary>The box's centre in local space.</summary>
     public Vector3 Center;
 
+    /// <summary>Edge lengths in local units.</summary>
     public Vector3 Size = Vector3.One;
 
     internal int Index = -1;

@@ -6,6 +6,7 @@ namespace Farwander.Engine;
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Collider2D.Offset"/>; the radius grows with the larger scale axis.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    /// <summary>Radius in the object's local units.</summary>
     public float Radius = 0.5f;
 
     private float _builtRadius;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -31,6 +32,9 @@ public abstract class Collider2D : Behaviour
     internal readonly int Id = Interlocked.Increment(ref s_nextId);
 
     internal readonly List<Fixture> Fixtures = new(1);
+
+    /// <summary>One per fixture, made once when the fixture is built: the library makes a new one (and a list) per overlap test otherwise.</summary>
+    internal readonly List<DistanceProxy> Proxies = new(1);
     internal Rigidbody2D? Attached;
     internal Body? Host;
     internal bool OwnsHost;
@@ -44,6 +48,10 @@ public abstract class Collider2D : Behaviour
     internal float AppliedFriction = float.NaN;
     internal float AppliedBounciness = float.NaN;
     internal int QueryStamp;
+    internal bool Moved;
+
+    /// <summary>The object's transform, held for the per-query scan (set when the collider goes live).</summary>
+    internal Transform? Tracked;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody
@@ -93,7 +101,11 @@ public abstract class Collider2D : Behaviour
     /// <summary>Keeps the shape fields the fixtures were just built from.</summary>
     internal abstract void RememberShapeFields();
 
-    internal override void OnActivated() => Runtime.Physics2D.OnColliderActivated(this);
+    internal override void OnActivated()
+    {
+        Tracked = Transform;
+        Runtime.Physics2D.OnColliderActivated(this);
+    }
 
     internal override void OnDeactivated() => Runtime.Physics2D.OnColliderDeactivated(this);
 

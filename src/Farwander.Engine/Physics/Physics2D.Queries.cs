@@ -56,13 +56,17 @@ public sealed partial class Physics2D
     private float _rayLength;
     private RaycastHit2D _closest;
     private Shape? _overlapShape;
+    private DistanceProxy _overlapProxy;
+    private Shape? _proxyShape;
+    private float _proxyRadius;
+    private DistanceProxy _proxy;
     private ATransform _overlapTransform;
     private AVector2 _overlapPoint;
 
     /// <summary>Applies queued changes and, with <see cref="AutoSyncTransforms"/>, moved transforms.</summary>
     internal void PrepareQuery()
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (AutoSyncTransforms) SyncForQuery();
         else Flush();
     }
 
@@ -196,13 +200,13 @@ public sealed partial class Physics2D
 
         RaycastHit2D best = default;
         var bestDistance = float.PositiveInfinity;
-        var proxyA = new DistanceProxy(shape, 0);
+        var proxyA = QueryProxy(shape);
         for (var i = 0; i < _castCandidates.Count; i++)
         {
             var f = _castCandidates[i];
             var body = f.Body;
             _toi.ProxyA = proxyA;
-            _toi.ProxyB = new DistanceProxy(f.Shape, 0);
+            _toi.ProxyB = ProxyOf((Collider2D)f.Tag, f);
             _toi.SweepA = new Sweep { LocalCenter = AVector2.Zero, C0 = Library(origin), C = Library(end), A0 = angle, A = angle, Alpha0 = 0f };
             _toi.SweepB = new Sweep { LocalCenter = body.LocalCenter, C0 = body.WorldCenter, C = body.WorldCenter, A0 = body.Rotation, A = body.Rotation, Alpha0 = 0f };
             _toi.TMax = 1f;
@@ -260,6 +264,7 @@ public sealed partial class Physics2D
         return Overlap(null, default, new Vector2(point.X - e, point.Y - e), new Vector2(point.X + e, point.Y + e), point, results, layerMask, triggers);
     }
 
+    /// <summary>The collider overlapping a circle nearest the camera, or null.</summary>
     public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         OverlapCircleAll(point, radius, _overlaps, layerMask, triggers) > 0 ? TakeFirstOverlap() : null;
 
@@ -296,6 +301,7 @@ public sealed partial class Physics2D
         BeginFilter(layerMask, triggers);
         _queryStamp++;
         _overlapShape = shape;
+        if (shape != null) _overlapProxy = QueryProxy(shape);
         _overlapTransform = xf;
         _overlapPoint = Library(point);
         var aabb = new AAabb(Library(min), Library(max));
@@ -317,7 +323,7 @@ public sealed partial class Physics2D
         else
         {
             fixture.Body.GetTransform(out var other);
-            inside = Collision.TestOverlap(_overlapShape, 0, fixture.Shape, 0, ref _overlapTransform, ref other);
+            inside = ShapeOverlap.Test(_overlapShape, _overlapProxy, _overlapTransform, fixture.Shape, ProxyOf(c, fixture), other);
         }
         if (!inside) return true;
         c.QueryStamp = _queryStamp;
@@ -365,6 +371,18 @@ public sealed partial class Physics2D
         _queryBox = new PolygonShape(v, 0f) { Radius = 0f };
         _queryBoxSize = size;
         return _queryBox;
+    }
+
+    /// <summary>The proxy of a query shape, made again only when the shape (or the circle's radius) changed.</summary>
+    private DistanceProxy QueryProxy(Shape shape)
+    {
+        if (shape != _proxyShape || shape.Radius != _proxyRadius)
+        {
+            _proxy = new DistanceProxy(shape, 0);
+            _proxyShape = shape;
+            _proxyRadius = shape.Radius;
+        }
+        return _proxy;
     }
 
     private static AVector2 Library(Vector2 v) => new(v.X, v.Y);

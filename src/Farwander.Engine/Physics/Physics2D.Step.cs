@@ -17,18 +17,21 @@ public sealed partial class Physics2D
         if (!(dt > 0f)) return;
         Flush();
         SyncColliders();
-        SyncBodies();
-        var solverSteps = SolverSteps(dt);
+        var solverSteps = PrepareBodies(dt);
         var h = dt / solverSteps;
-        BeginMoves(dt);
         for (var s = 0; s < solverSteps; s++)
         {
-            ApplyForces();
+            if (s > 0)
+            {
+                for (var i = 0; i < _bodies.Count; i++)
+                {
+                    HoldFrozenAxes(_bodies[i]);
+                    ApplyForces(_bodies[i]);
+                }
+            }
             _world.Step(h);
-            HoldFrozenAxes();
         }
-        EndMoves();
-        WriteBack();
+        FinishBodies();
         FindTriggerContacts();
         DispatchTriggerEvents();
     }
@@ -38,50 +41,69 @@ public sealed partial class Physics2D
     {
         Flush();
         SyncColliders();
-        SyncBodies();
+        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
     }
 
     private void SyncColliders()
     {
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+    }
+
+    /// <summary>
+    /// Before a query: only what a query can see (poses, shapes, trigger flags, layers, bodies
+    /// switched off), so that casting many rays stays cheap.
+    /// </summary>
+    private void SyncForQuery()
+    {
+        Flush();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Host == null) continue;
-            var t = c.Transform;
-            var rebuild = c.ShapeFieldsChanged();
-            var map = c.BuiltMap;
-            if (t.Version != c.SyncedVersion)
-            {
-                var rb = FindRigidbody(c);
-                if (rb != c.Attached)
-                {
-                    // Moved under another body (or out from under one).
-                    Detach(c);
-                    Attach(c, rb);
-                    continue;
-                }
-                if (c.OwnsHost) PushPose(c.Host, t, null);
-                var now = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
-                if (!now.ApproximatelyEquals(c.BuiltMap))
-                {
-                    map = now;
-                    rebuild = true;
-                }
-                c.SyncedVersion = t.Version;
-            }
-            if (rebuild) Build(c, map);
-            else ApplyFixtureSettings(c, force: false);
+            if (c.Host != null && (c.Tracked!.Version != c.SyncedVersion || c.IsTrigger != c.AppliedTrigger
+                || LayerOf(c.Tracked.SceneObject) != c.AppliedLayer || c.ShapeFieldsChanged()))
+                SyncCollider(c);
         }
-    }
-
-    private void SyncBodies()
-    {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            ApplyBodySettings(rb, force: false);
+            if (rb.Simulated != rb.AppliedSimulated) ApplyBodySettings(rb, force: false);
             if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
         }
+    }
+
+    private void SyncCollider(Collider2D c)
+    {
+        if (c.Host == null) return;
+        var t = c.Transform;
+        var rebuild = c.ShapeFieldsChanged();
+        var map = c.BuiltMap;
+        if (t.Version != c.SyncedVersion)
+        {
+            var rb = FindRigidbody(c);
+            if (rb != c.Attached)
+            {
+                // Moved under another body (or out from under one).
+                Detach(c);
+                Attach(c, rb);
+                return;
+            }
+            if (c.OwnsHost && PushPose(c.Host, t, null)) MarkMoved(c);
+            var now = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
+            if (!now.ApproximatelyEquals(c.BuiltMap))
+            {
+                map = now;
+                rebuild = true;
+            }
+            c.SyncedVersion = t.Version;
+        }
+        if (rebuild) Build(c, map);
+        else ApplyFixtureSettings(c, force: false);
+    }
+
+    private void SyncBody(Rigidbody2D rb)
+    {
+        ApplyBodySettings(rb, force: false);
+        if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
     }
 
     /// <summary>Moves the body to where its transform now is (a teleport) and wakes what touched it.</summary>
@@ -89,10 +111,11 @@ public sealed partial class Physics2D
     {
         Flush();
         if (rb.Body == null) return;
-        PushPose(rb.Body, rb.Transform, rb);
+        if (PushPose(rb.Body, rb.Transform, rb)) MarkMoved(rb);
     }
 
-    private static void PushPose(Body body, Transform t, Rigidbody2D? rb)
+    /// <summary>True when the body had to move.</summary>
+    private static bool PushPose(Body body, Transform t, Rigidbody2D? rb)
     {
         var p3 = t.Position;
         var p = new AVector2(p3.X, p3.Y);
@@ -110,147 +133,141 @@ public sealed partial class Physics2D
             p = body.Position;
             angle = current;
         }
-        if (rb == null) return;
+        if (rb == null) return moved;
         if (moved) rb.FrozenPosition = p;
         rb.SyncedPosition = p;
         rb.SyncedAngle = angle;
         rb.SyncedVersion = t.Version;
+        return moved;
     }
 
-    /// <summary>Solver steps this fixed step needs so that no body outruns the library's per-step travel cap.</summary>
-    private int SolverSteps(float dt)
+    /// <summary>
+    /// Before the solver, one pass over the bodies: scripts' changes, MovePosition and MoveRotation
+    /// as the velocities that arrive in one fixed step, forces for the first solver step. Returns
+    /// how many solver steps this fixed step needs so that no body outruns the library's per-step
+    /// travel cap.
+    /// </summary>
+    private int PrepareBodies(float dt)
     {
         var g = Gravity.Length();
         var longest = 0f;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            SyncBody(rb);
             var b = rb.Body!;
-            if (!b.Enabled || b.BodyType == ABodyType.Static || (!b.Awake && !rb.HasMoveTarget)) continue;
+            var moving = rb.HasMoveTarget || rb.HasRotationTarget;
+            if (!b.Enabled || b.BodyType == ABodyType.Static)
+            {
+                rb.ClearPending();
+                continue;
+            }
+            if (!b.Awake && !moving && rb.PendingForce == Vector2.Zero && rb.PendingTorque == 0f) continue;
             var speed = b.LinearVelocity.Length();
-            if (rb.HasMoveTarget) speed = MathF.Max(speed, (rb.MoveTarget - new Vector2(b.Position.X, b.Position.Y)).Length() / dt);
+            if (moving)
+            {
+                rb.VelocityBeforeMove = b.LinearVelocity;
+                rb.AngularVelocityBeforeMove = b.AngularVelocity;
+                if (rb.HasMoveTarget)
+                {
+                    var d = rb.MoveTarget - new Vector2(b.Position.X, b.Position.Y);
+                    b.LinearVelocity = new AVector2(d.X / dt, d.Y / dt);
+                    speed = MathF.Max(speed, d.Length() / dt);
+                }
+                if (rb.HasRotationTarget) b.AngularVelocity = PhysicsPose.DeltaAngle(b.Rotation, rb.RotationTarget) / dt;
+                b.Awake = true;
+            }
             var accel = b.BodyType == ABodyType.Dynamic ? g * MathF.Abs(rb.GravityScale) + rb.PendingForce.Length() / MathF.Max(b.Mass, 1e-4f) : 0f;
             longest = MathF.Max(longest, speed * dt + accel * dt * dt);
+            ApplyForces(rb);
         }
         var perStep = SolverTravelPerStep * SolverTravelMargin;
         if (longest <= perStep) return 1;
         return Math.Min(MaxSolverSteps, (int)MathF.Ceiling(longest / perStep));
     }
 
-    /// <summary>MovePosition and MoveRotation become the velocities that arrive in one fixed step.</summary>
-    private void BeginMoves(float dt)
+    /// <summary>Per solver step: a script's forces, gravity scale (the library has none), frozen axes' velocity.</summary>
+    private void ApplyForces(Rigidbody2D rb)
     {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (!rb.HasMoveTarget && !rb.HasRotationTarget) continue;
-            var b = rb.Body!;
-            if (b.BodyType == ABodyType.Static || !b.Enabled)
-            {
-                rb.HasMoveTarget = rb.HasRotationTarget = false;
-                continue;
-            }
-            rb.VelocityBeforeMove = b.LinearVelocity;
-            rb.AngularVelocityBeforeMove = b.AngularVelocity;
-            if (rb.HasMoveTarget)
-            {
-                var d = rb.MoveTarget - new Vector2(b.Position.X, b.Position.Y);
-                b.LinearVelocity = new AVector2(d.X / dt, d.Y / dt);
-            }
-            if (rb.HasRotationTarget) b.AngularVelocity = PhysicsPose.DeltaAngle(b.Rotation, rb.RotationTarget) / dt;
-            b.Awake = true;
-        }
-    }
-
-    private void EndMoves()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            rb.PendingForce = Vector2.Zero;
-            rb.PendingTorque = 0f;
-            if (!rb.HasMoveTarget && !rb.HasRotationTarget) continue;
-            var b = rb.Body!;
-            if (rb.HasMoveTarget)
-            {
-                b.LinearVelocity = rb.VelocityBeforeMove;
-                rb.FrozenPosition = b.Position;
-            }
-            if (rb.HasRotationTarget) b.AngularVelocity = rb.AngularVelocityBeforeMove;
-            rb.HasMoveTarget = rb.HasRotationTarget = false;
-        }
-    }
-
-    /// <summary>Per solver step: scripts' forces, gravity scale (the library has none), frozen axes' velocity.</summary>
-    private void ApplyForces()
-    {
-        var gravity = _world.Gravity;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var b = rb.Body!;
-            if (!b.Enabled || b.BodyType != ABodyType.Dynamic) continue;
-            if (rb.PendingForce != Vector2.Zero) b.ApplyForce(new AVector2(rb.PendingForce.X, rb.PendingForce.Y), b.WorldCenter);
-            if (rb.PendingTorque != 0f) b.ApplyTorque(rb.PendingTorque);
-            if (!b.Awake) continue;
-            var scale = rb.GravityScale;
-            if (scale != 1f && scale != 0f) b.ApplyForce(gravity * (b.Mass * (scale - 1f)), b.WorldCenter);
-            var freeze = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
-            if (freeze == 0) continue;
-            var v = b.LinearVelocity;
-            var held = new AVector2((freeze & RigidbodyConstraints2D.FreezePositionX) != 0 ? 0f : v.X,
-                (freeze & RigidbodyConstraints2D.FreezePositionY) != 0 ? 0f : v.Y);
-            if (held != v) b.LinearVelocity = held;
-        }
+        var b = rb.Body!;
+        if (!b.Enabled || b.BodyType != ABodyType.Dynamic) return;
+        if (rb.PendingForce != Vector2.Zero) b.ApplyForce(new AVector2(rb.PendingForce.X, rb.PendingForce.Y), b.WorldCenter);
+        if (rb.PendingTorque != 0f) b.ApplyTorque(rb.PendingTorque);
+        if (!b.Awake) return;
+        var scale = rb.GravityScale;
+        if (scale != 1f && scale != 0f) b.ApplyForce(_world.Gravity * (b.Mass * (scale - 1f)), b.WorldCenter);
+        var freeze = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
+        if (freeze == 0) return;
+        var v = b.LinearVelocity;
+        var held = new AVector2((freeze & RigidbodyConstraints2D.FreezePositionX) != 0 ? 0f : v.X,
+            (freeze & RigidbodyConstraints2D.FreezePositionY) != 0 ? 0f : v.Y);
+        if (held != v) b.LinearVelocity = held;
     }
 
     /// <summary>Puts frozen coordinates back where they were held: contacts may have nudged them.</summary>
-    private void HoldFrozenAxes()
+    private static void HoldFrozenAxes(Rigidbody2D rb)
+    {
+        var freeze = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
+        if (freeze == 0) return;
+        var b = rb.Body!;
+        if (!b.Enabled || b.BodyType != ABodyType.Dynamic || !b.Awake) return;
+        var p = b.Position;
+        var held = new AVector2((freeze & RigidbodyConstraints2D.FreezePositionX) != 0 ? rb.FrozenPosition.X : p.X,
+            (freeze & RigidbodyConstraints2D.FreezePositionY) != 0 ? rb.FrozenPosition.Y : p.Y);
+        if (held != p) b.SetTransformIgnoreContacts(ref held, b.Rotation);
+        var v = b.LinearVelocity;
+        var hv = new AVector2((freeze & RigidbodyConstraints2D.FreezePositionX) != 0 ? 0f : v.X,
+            (freeze & RigidbodyConstraints2D.FreezePositionY) != 0 ? 0f : v.Y);
+        if (hv != v) b.LinearVelocity = hv;
+    }
+
+    /// <summary>After the solver, one pass: frozen axes held, MovePosition velocities taken back, forces cleared, poses written back.</summary>
+    private void FinishBodies()
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var freeze = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
-            if (freeze == 0) continue;
             var b = rb.Body!;
-            if (!b.Enabled || b.BodyType != ABodyType.Dynamic || !b.Awake) continue;
-            var p = b.Position;
-            var held = new AVector2((freeze & RigidbodyConstraints2D.FreezePositionX) != 0 ? rb.FrozenPosition.X : p.X,
-                (freeze & RigidbodyConstraints2D.FreezePositionY) != 0 ? rb.FrozenPosition.Y : p.Y);
-            if (held != p) b.SetTransformIgnoreContacts(ref held, b.Rotation);
-            var v = b.LinearVelocity;
-            var hv = new AVector2((freeze & RigidbodyConstraints2D.FreezePositionX) != 0 ? 0f : v.X,
-                (freeze & RigidbodyConstraints2D.FreezePositionY) != 0 ? 0f : v.Y);
-            if (hv != v) b.LinearVelocity = hv;
+            HoldFrozenAxes(rb);
+            rb.PendingForce = Vector2.Zero;
+            rb.PendingTorque = 0f;
+            if (rb.HasMoveTarget || rb.HasRotationTarget)
+            {
+                if (rb.HasMoveTarget)
+                {
+                    b.LinearVelocity = rb.VelocityBeforeMove;
+                    rb.FrozenPosition = b.Position;
+                }
+                if (rb.HasRotationTarget) b.AngularVelocity = rb.AngularVelocityBeforeMove;
+                rb.HasMoveTarget = rb.HasRotationTarget = false;
+            }
+            WriteBack(rb);
         }
     }
 
-    /// <summary>Moved bodies write their pose to their transforms; the versions seen are kept so this is not read back as a script's move.</summary>
-    private void WriteBack()
+    /// <summary>A moved body writes its pose to its transform; the versions seen are kept so this is not read back as a script's move.</summary>
+    private void WriteBack(Rigidbody2D rb)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var b = rb.Body!;
+        if (!b.Enabled || b.BodyType == ABodyType.Static) return;
+        var p = b.Position;
+        var angle = b.Rotation;
+        if (p == rb.SyncedPosition && angle == rb.SyncedAngle) return;
+        MarkMoved(rb);
+        var t = rb.Transform;
+        if (p != rb.SyncedPosition) t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+        if (angle != rb.SyncedAngle) PhysicsPose.SetAngle(t, angle, rb.SyncedAngle);
+        rb.SyncedPosition = p;
+        rb.SyncedAngle = angle;
+        // Reading refreshes the world pose, so later moves of parents bump these versions again.
+        _ = t.Position;
+        rb.SyncedVersion = t.Version;
+        var colliders = rb.Colliders;
+        for (var k = 0; k < colliders.Count; k++)
         {
-            var rb = _bodies[i];
-            var b = rb.Body!;
-            if (!b.Enabled || b.BodyType == ABodyType.Static) continue;
-            var p = b.Position;
-            var angle = b.Rotation;
-            if (p == rb.SyncedPosition && angle == rb.SyncedAngle) continue;
-            var t = rb.Transform;
-            if (p != rb.SyncedPosition) t.Position = new Vector3(p.X, p.Y, t.Position.Z);
-            if (angle != rb.SyncedAngle) PhysicsPose.SetAngle(t, angle, rb.SyncedAngle);
-            rb.SyncedPosition = p;
-            rb.SyncedAngle = angle;
-            // Reading refreshes the world pose, so later moves of parents bump these versions again.
-            _ = t.Position;
-            rb.SyncedVersion = t.Version;
-            var colliders = rb.Colliders;
-            for (var k = 0; k < colliders.Count; k++)
-            {
-                var ct = colliders[k].Transform;
-                if (ct != t) _ = ct.Position;
-                colliders[k].SyncedVersion = ct.Version;
-            }
+            var ct = colliders[k].Transform;
+            if (ct != t) _ = ct.Position;
+            colliders[k].SyncedVersion = ct.Version;
         }
     }
 }

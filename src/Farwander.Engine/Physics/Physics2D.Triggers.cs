@@ -1,14 +1,15 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Farwander.Engine;
 
-// Triggers are found by the engine, not by the solver's contacts: the library reports nothing
-// between static and kinematic bodies and does not wake a sleeping body for a new sensor. Each
-// step every live trigger asks the broad phase what its box touches (the broad phase's boxes are
-// fattened, so each candidate is confirmed by an exact overlap test), and the set of overlapping
-// pairs is compared with the last step's.
+// Triggers are found by the engine, not by the solver's contacts: the library makes no contacts
+// between static and kinematic bodies and does not wake a sleeping body for a new sensor. The
+// broad phase reports every new pair of fattened boxes (boxes grown by 0.1 m) whatever the body
+// kinds; the pairs where one side is a trigger are kept here as candidates until their fattened
+// boxes part. Each step the candidates whose colliders moved (or changed) are confirmed by an
+// exact overlap test; a candidate whose two colliders stayed put keeps its last answer. The set
+// of overlapping collider pairs is then compared with the last step's.
 //
 // Callbacks reach every awoken behaviour on the collider's object and, when the collider belongs
 // to a rigid body on another object, on the body's object too; a behaviour gets them whether or
@@ -29,6 +30,21 @@ public sealed partial class Physics2D
         public bool InWorld;
     }
 
+    /// <summary>Two fixtures, one of a trigger, whose fattened boxes overlap.</summary>
+    private sealed class Candidate
+    {
+        public long Key;
+        public Fixture FixtureA = null!;
+        public Fixture FixtureB = null!;
+        public Collider2D A = null!;
+        public Collider2D B = null!;
+        public int ProxyA;
+        public int ProxyB;
+        public bool Tested;
+        public bool Overlapping;
+        public TriggerPair? Pair;
+    }
+
     private enum TriggerEvent
     {
         Enter,
@@ -45,34 +61,115 @@ public sealed partial class Physics2D
     private readonly List<TriggerPair> _dispatchExits = new();
     private readonly List<TriggerPair> _retired = new();
     private readonly Stack<TriggerPair> _pairPool = new();
-    private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly Dictionary<long, Candidate> _candidateKeys = new();
+    private readonly List<Candidate> _candidates = new();
+    private readonly Stack<Candidate> _candidatePool = new();
+    private readonly List<Collider2D> _moved = new();
+    private BroadphaseDelegate _solverPairs = null!;
     private int _stamp;
-    private Collider2D? _queryTrigger;
-    private Fixture? _queryFixture;
-    private ATransform _queryTransform;
 
     /// <summary>Trigger pairs overlapping as of the last step.</summary>
     public int TriggerContactCount => _activePairs.Count;
 
+    /// <summary>Takes the broad phase's new-pair reports: trigger pairs stay here, the rest go on to the solver.</summary>
+    private void HookBroadPhase()
+    {
+        var contacts = _world.ContactManager;
+        _solverPairs = contacts.OnBroadphaseCollision;
+        contacts.OnBroadphaseCollision = OnBroadPhasePair;
+    }
+
+    private void OnBroadPhasePair(int proxyA, int proxyB)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var fa = broadPhase.GetProxy(proxyA).Fixture;
+        var fb = broadPhase.GetProxy(proxyB).Fixture;
+        if (!fa.IsSensor && !fb.IsSensor)
+        {
+            _solverPairs(proxyA, proxyB);
+            return;
+        }
+        // Colliders of one body never trigger each other, nor do the static colliders of one object.
+        if (fa.Body == fb.Body || fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
+        if (a.Attached == null && b.Attached == null && a.SceneObject == b.SceneObject) return;
+        var key = proxyA < proxyB ? ((long)proxyA << 32) | (uint)proxyB : ((long)proxyB << 32) | (uint)proxyA;
+        if (_candidateKeys.ContainsKey(key)) return;
+        var c = _candidatePool.Count > 0 ? _candidatePool.Pop() : new Candidate();
+        c.Key = key;
+        c.FixtureA = fa;
+        c.FixtureB = fb;
+        c.A = a;
+        c.B = b;
+        c.ProxyA = proxyA;
+        c.ProxyB = proxyB;
+        c.Tested = false;
+        _candidateKeys.Add(key, c);
+        _candidates.Add(c);
+    }
+
+    /// <summary>Drops the candidates of a collider whose fixtures are about to go (or to stop being what they were).</summary>
+    private void ForgetCandidates(Collider2D collider)
+    {
+        for (var i = _candidates.Count - 1; i >= 0; i--)
+        {
+            var c = _candidates[i];
+            if (c.A == collider || c.B == collider) RemoveCandidateAt(i);
+        }
+    }
+
+    private void RemoveCandidateAt(int index)
+    {
+        var c = _candidates[index];
+        _candidateKeys.Remove(c.Key);
+        var last = _candidates.Count - 1;
+        _candidates[index] = _candidates[last];
+        _candidates.RemoveAt(last);
+        c.FixtureA = c.FixtureB = null!;
+        c.A = c.B = null!;
+        c.Pair = null;
+        _candidatePool.Push(c);
+    }
+
+    /// <summary>The collider's pose or shape changed: its candidates are tested again at the next step.</summary>
+    internal void MarkMoved(Collider2D c)
+    {
+        if (c.Moved) return;
+        c.Moved = true;
+        _moved.Add(c);
+    }
+
+    private void MarkMoved(Rigidbody2D rb)
+    {
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++) MarkMoved(colliders[i]);
+    }
+
     private void FindTriggerContacts()
     {
         _stamp++;
-        for (var i = 0; i < _colliders.Count; i++)
+        var broadPhase = _world.ContactManager.BroadPhase;
+        for (var i = _candidates.Count - 1; i >= 0; i--)
         {
-            var c = _colliders[i];
-            if (!c.IsTrigger || c.Host is not { Enabled: true } host) continue;
-            _queryTrigger = c;
-            host.GetTransform(out _queryTransform);
-            for (var k = 0; k < c.Fixtures.Count; k++)
+            var c = _candidates[i];
+            var a = c.A;
+            var b = c.B;
+            // Two colliders that stayed put keep their fattened boxes and their overlap.
+            if (!c.Tested || a.Moved || b.Moved)
             {
-                var f = c.Fixtures[k];
-                _queryFixture = f;
-                f.Shape.ComputeAABB(out var box, ref _queryTransform, 0);
-                _world.QueryAABB(_triggerQuery, ref box);
+                if (!broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
+                {
+                    RemoveCandidateAt(i);
+                    continue;
+                }
+                c.FixtureA.Body.GetTransform(out var ta);
+                c.FixtureB.Body.GetTransform(out var tb);
+                c.Overlapping = ShapeOverlap.Test(c.FixtureA.Shape, ProxyOf(a, c.FixtureA), ta, c.FixtureB.Shape, ProxyOf(b, c.FixtureB), tb);
+                c.Tested = true;
             }
+            if (c.Overlapping && a.Live && b.Live && LayersCollide(LayerOf(a.SceneObject), LayerOf(b.SceneObject))) Touch(c);
         }
-        _queryTrigger = null;
-        _queryFixture = null;
+        for (var i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
+        _moved.Clear();
         for (var i = _activePairs.Count - 1; i >= 0; i--)
         {
             var p = _activePairs[i];
@@ -82,27 +179,17 @@ public sealed partial class Physics2D
         }
     }
 
-    private bool OnTriggerCandidate(Fixture other)
+    private void Touch(Candidate candidate)
     {
-        var c = _queryTrigger!;
-        var f = _queryFixture!;
-        if (other == f || other.Tag is not Collider2D o || o == c || !o.Live) return true;
-        // Colliders of one body never trigger each other.
-        if (other.Body == c.Host) return true;
-        // Between two triggers, the one created first reports the pair.
-        if (o.IsTrigger && o.Id < c.Id) return true;
-        if (!LayersCollide(LayerOf(c.SceneObject), LayerOf(o.SceneObject))) return true;
-        other.Body.GetTransform(out var otherTransform);
-        if (!Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref _queryTransform, ref otherTransform)) return true;
-        Touch(c, o);
-        return true;
-    }
-
-    private void Touch(Collider2D c, Collider2D o)
-    {
+        var c = candidate.A;
+        var o = candidate.B;
+        // The candidate remembers its pair, which saves the lookup while the pair lasts.
+        var p = candidate.Pair;
+        if (p is not { InWorld: true } || !(p.A == c && p.B == o || p.A == o && p.B == c)) p = null;
         var key = c.Id < o.Id ? ((long)c.Id << 32) | (uint)o.Id : ((long)o.Id << 32) | (uint)c.Id;
-        if (_pairs.TryGetValue(key, out var p))
+        if (p != null || _pairs.TryGetValue(key, out p))
         {
+            candidate.Pair = p;
             if (p.Stamp == _stamp) return;
             p.Stamp = _stamp;
             p.BodyObjectA = p.A.Attached?.SceneObject;
@@ -122,6 +209,7 @@ public sealed partial class Physics2D
         _pairs.Add(key, p);
         _activePairs.Add(p);
         _entering.Add(p);
+        candidate.Pair = p;
     }
 
     private void RemovePairAt(int index)

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Farwander.Engine.Content;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Farwander.Engine;
@@ -14,8 +16,8 @@ namespace Farwander.Engine;
 /// <para>
 /// Structural changes (a collider or body becoming live or not, moving to another body) are
 /// queued and applied before the next step or query. Field changes and transforms moved by
-/// scripts are applied before each step (and before each query while
-/// <see cref="AutoSyncTransforms"/> is on).
+/// scripts are applied before each step; while <see cref="AutoSyncTransforms"/> is on, what a
+/// query can see (poses, shapes, trigger flags, layers) is also taken in before each query.
 /// </para>
 /// <para>
 /// Speed limit: the solver moves a body at most 2 m per solver step (a constant of the library).
@@ -62,7 +64,7 @@ public sealed partial class Physics2D
         _runtime = runtime;
         _world = new World(new AVector2(0f, -9.81f));
         Array.Fill(_layerMasks, AllLayers);
-        _triggerQuery = OnTriggerCandidate;
+        HookBroadPhase();
         _closestRay = OnClosestRayHit;
         _everyRay = OnEveryRayHit;
         _overlapQuery = OnOverlapCandidate;
@@ -79,7 +81,11 @@ public sealed partial class Physics2D
     /// <summary>Whether queries report trigger colliders when they do not say otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Queries first take in transforms and fields changed since the last step (on by default).</summary>
+    /// <summary>
+    /// Queries first take in transforms moved and shapes changed since the last step (on by default).
+    /// That looks at every live collider and body, a few nanoseconds each; a scene that casts many
+    /// rays among many bodies can turn it off and call <see cref="SyncTransforms"/> when it moves things.
+    /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
     /// <summary>What was wrong with the physics settings file, if anything.</summary>
@@ -114,6 +120,7 @@ public sealed partial class Physics2D
         if (_layerMasks[layerA] != before) MatrixVersion++;
     }
 
+    /// <summary>True when the two layers neither collide nor report trigger overlaps.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
         CheckLayer(layerA);
@@ -134,6 +141,7 @@ public sealed partial class Physics2D
     /// <summary>The index of a named layer, or −1.</summary>
     public int NameToLayer(string name) => _runtime.Content.Layers.IndexOf(name);
 
+    /// <summary>The name of a layer index, or null.</summary>
     public string? LayerToName(int layer) => _runtime.Content.Layers.NameOf(layer);
 
     internal bool LayersCollide(int a, int b) => (_layerMasks[a] & (1 << b)) != 0;
@@ -313,6 +321,7 @@ public sealed partial class Physics2D
     {
         var host = c.Host;
         if (host == null) return;
+        ForgetCandidates(c);
         if (c.OwnsHost) _world.Remove(host);
         else
         {
@@ -324,6 +333,7 @@ public sealed partial class Physics2D
             }
         }
         c.Fixtures.Clear();
+        c.Proxies.Clear();
         c.Host = null;
         c.Attached = null;
         c.OwnsHost = false;
@@ -333,8 +343,10 @@ public sealed partial class Physics2D
     private void Build(Collider2D c, in Affine2D map)
     {
         var host = c.Host!;
+        if (c.Fixtures.Count > 0) ForgetCandidates(c);
         foreach (var f in c.Fixtures) host.Remove(f);
         c.Fixtures.Clear();
+        c.Proxies.Clear();
         _shapeScratch.Clear();
         c.BuildShapes(map, _shapeScratch);
         foreach (var shape in _shapeScratch)
@@ -342,11 +354,13 @@ public sealed partial class Physics2D
             var f = host.CreateFixture(shape);
             f.Tag = c;
             c.Fixtures.Add(f);
+            c.Proxies.Add(new DistanceProxy(f.Shape, 0));
         }
         _shapeScratch.Clear();
         c.BuiltMap = map;
         c.RememberShapeFields();
         ApplyFixtureSettings(c, force: true);
+        MarkMoved(c);
         if (c.Attached != null) c.Attached.MassDirty = true;
     }
 
@@ -359,6 +373,18 @@ public sealed partial class Physics2D
         // Triggers never make contacts in the solver: the engine finds their overlaps itself.
         var categories = (Category)(1 << layer);
         var collidesWith = c.IsTrigger ? Category.None : (Category)_layerMasks[layer];
+        if (!force)
+        {
+            if (c.AppliedTrigger != c.IsTrigger)
+            {
+                // A fixture that turns into (or out of) a trigger has the broad phase report its pairs afresh.
+                ForgetCandidates(c);
+                var broadPhase = _world.ContactManager.BroadPhase;
+                foreach (var f in c.Fixtures)
+                    for (var k = 0; k < f.ProxyCount; k++) broadPhase.TouchProxy(f.Proxies[k].ProxyId);
+            }
+            MarkMoved(c);
+        }
         foreach (var f in c.Fixtures)
         {
             if (f.IsSensor != c.IsTrigger) f.IsSensor = c.IsTrigger;
@@ -385,6 +411,9 @@ public sealed partial class Physics2D
         }
         if (force || rb.Simulated != rb.AppliedSimulated)
         {
+            // Turning a body off removes its fixtures from the broad phase.
+            if (!rb.Simulated) foreach (var c in rb.Colliders) ForgetCandidates(c);
+            MarkMoved(rb);
             b.Enabled = rb.Simulated;
             rb.AppliedSimulated = rb.Simulated;
         }
@@ -436,6 +465,14 @@ public sealed partial class Physics2D
         var mass = rb.Mass > 0f ? rb.Mass : 1e-4f;
         b.Mass = mass;
         if (shapeInertia > 0f && !b.FixedRotation && shapeMass > 0f) b.Inertia = shapeInertia * mass / shapeMass;
+    }
+
+    /// <summary>The proxy made for one of a collider's fixtures.</summary>
+    internal static DistanceProxy ProxyOf(Collider2D c, Fixture f)
+    {
+        for (var i = 0; i < c.Fixtures.Count; i++)
+            if (c.Fixtures[i] == f) return c.Proxies[i];
+        return new DistanceProxy(f.Shape, 0);
     }
 
     /// <summary>

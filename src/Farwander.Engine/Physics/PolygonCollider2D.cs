@@ -10,6 +10,7 @@ namespace Farwander.Engine;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
+    /// <summary>The outline's corners in local space, in order; a unit square by default.</summary>
     public Vector2[] Points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
 
     private Vector2[] _builtPoints = [];

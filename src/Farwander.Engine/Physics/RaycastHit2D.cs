@@ -36,8 +36,10 @@ public readonly struct RaycastHit2D
     /// <summary>For shape casts, the cast shape's centre when it touched; for rays, the hit point.</summary>
     public Vector2 Centroid { get; }
 
+    /// <summary>The transform of the object hit.</summary>
     public Transform? Transform => Collider?.Transform;
 
+    /// <summary>The rigid body of the collider hit, if it has one.</summary>
     public Rigidbody2D? Rigidbody => Collider?.AttachedRigidbody;
 
     public static implicit operator bool(RaycastHit2D hit) => hit.Collider != null;

@@ -13,6 +13,7 @@ public readonly struct RaycastHit3D
         Distance = distance;
     }
 
+    /// <summary>The box hit, or null when nothing was hit.</summary>
     public BoxCollider3D? Collider { get; }
 
     /// <summary>The hit point in world space.</summary>

@@ -14,6 +14,7 @@ namespace Farwander.Engine;
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    /// <summary>Dynamic (forces and contacts), kinematic (its velocity alone) or static.</summary>
     public RigidbodyType2D BodyType = RigidbodyType2D.Dynamic;
 
     /// <summary>Off: the body and its colliders take no part in physics, queries or triggers.</summary>
@@ -31,6 +32,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Multiplies the world's gravity for this body.</summary>
     public float GravityScale = 1f;
 
+    /// <summary>Axes the body may not move or turn along.</summary>
     public RigidbodyConstraints2D Constraints;
 
     /// <summary>Sweeps against other moving bodies too, so fast bodies do not pass through each other.</summary>
@@ -116,13 +118,16 @@ public sealed class Rigidbody2D : Component
     /// <summary>Resting bodies fall asleep and cost nothing until something touches or moves them.</summary>
     public bool IsSleeping => LiveBody() is { } b && !b.Awake;
 
+    /// <summary>Simulated this step: not asleep.</summary>
     public bool IsAwake => LiveBody() is { } b && b.Awake;
 
+    /// <summary>Wakes a sleeping body so that it simulates again.</summary>
     public void WakeUp()
     {
         if (LiveBody() is { } b) b.Awake = true;
     }
 
+    /// <summary>Puts the body to sleep until something touches or moves it.</summary>
     public void Sleep()
     {
         if (LiveBody() is { } b && b.BodyType != ABodyType.Static) b.Awake = false;

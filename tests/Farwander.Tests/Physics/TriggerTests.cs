@@ -201,6 +201,84 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Colliders_of_one_body_or_one_static_object_never_trigger_each_other()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Plate
+                components:
+                  - { type: BoxCollider2D, Size: [2, 0.2] }
+                  - { type: BoxCollider2D, Size: [2, 1], IsTrigger: true }
+                  - { type: TriggerJournal, label: plate }
+              - name: Cart
+                position: [10, 0]
+                components:
+                  - { type: Rigidbody2D, BodyType: Kinematic }
+                  - { type: BoxCollider2D, Size: [2, 1], IsTrigger: true }
+                  - { type: TriggerJournal, label: cart }
+                children:
+                  - name: Wheel
+                    components:
+                      - { type: CircleCollider2D, Radius: 0.3 }
+                      - { type: TriggerJournal, label: wheel }
+            """);
+        host.Step(10);
+        Assert.Empty(TriggerJournal.Entries);
+
+        // The cart rolls onto the plate: now the two bodies meet.
+        host.Get("Cart").Transform.Position = new System.Numerics.Vector3(0.5f, 0f, 0f);
+        host.Step(2);
+        Assert.Contains("plate.Enter(Cart)", TriggerJournal.Entries);
+        Assert.Contains("plate.Enter(Wheel)", TriggerJournal.Entries);
+        Assert.Contains("cart.Enter(Plate)", TriggerJournal.Entries);
+        Assert.DoesNotContain(TriggerJournal.Entries, e => e is "plate.Enter(Plate)" or "cart.Enter(Wheel)" or "wheel.Enter(Cart)");
+    }
+
+    [Fact]
+    public void Turning_a_collider_into_a_trigger_or_moving_it_to_an_ignored_layer_starts_and_ends_contacts()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Zone
+                components:
+                  - { type: BoxCollider2D, Size: [2, 2] }
+                  - { type: TriggerJournal, label: zone }
+              - name: Crate
+                position: [0.5, 0]
+                components:
+                  - { type: Rigidbody2D, BodyType: Kinematic }
+                  - { type: BoxCollider2D }
+                  - { type: TriggerJournal, label: crate }
+            """);
+        var zone = host.Get("Zone");
+        var collider = zone.GetComponent<Collider2D>()!;
+        var physics = host.Runtime.Physics2D;
+        physics.IgnoreLayerCollision(0, 9);
+        host.Step(5);
+        Assert.Empty(TriggerJournal.Entries);
+
+        collider.IsTrigger = true;
+        host.Step(2);
+        Assert.Equal("Enter(Crate)", TriggerJournal.Of("zone")[0]);
+        Assert.Equal("Enter(Zone)", TriggerJournal.Of("crate")[0]);
+
+        TriggerJournal.Entries.Clear();
+        zone.Layer = 9;
+        host.Step(2);
+        Assert.Equal(["Exit(Crate)"], AfterStays("zone"));
+        physics.IgnoreLayerCollision(0, 9, ignore: false);
+        host.Step(2);
+        Assert.Equal("Enter(Crate)", AfterStays("zone")[1]);
+
+        TriggerJournal.Entries.Clear();
+        collider.IsTrigger = false;
+        host.Step(2);
+        Assert.Equal(["Exit(Zone)"], AfterStays("crate"));
+        host.Step(5);
+        Assert.Equal(["Exit(Zone)"], AfterStays("crate"));
+    }
+
+    [Fact]
     public void Physics_settings_name_layers_set_gravity_and_silence_ignored_layer_pairs()
     {
         var content = new ContentLibrary(HeadlessHost.DefaultTypes());

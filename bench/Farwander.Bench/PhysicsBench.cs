@@ -1,0 +1,308 @@
+using System.Diagnostics;
+using System.Numerics;
+using Farwander.Engine;
+using Farwander.Engine.Hosting;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using World = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Farwander.Bench;
+
+/// <summary>
+/// The engine's 2D physics step beside raw Aether.Physics2D on the same bodies, in the same run:
+/// a static ground and walls and a grid of 1 × 1 m dynamic boxes (density 1, friction 0.6) at
+/// dt 0.02 s, as in the shared physics baseline; and 200 trigger zones with a box resting in each.
+/// Step figures are the mean over the first 150 steps (3 s, bodies awake) and over 250 steps after
+/// the boxes have settled; the median of several fresh worlds, engine and raw alternating.
+/// </summary>
+public sealed class PhysicsBench : IBenchmark
+{
+    private const float Dt = 0.02f;
+    private const int FirstSteps = 150;
+    private const int SettleSteps = 600;
+    private const int SettledSteps = 250;
+    private const int Runs = 5;
+
+    public string Name => "physics";
+
+    public void Run(Report report)
+    {
+        // Warm up every path, then pause: the runtime recompiles hot methods with full
+        // optimisation only after a quiet spell, and what is timed should be that code.
+        for (var i = 0; i < 3; i++)
+        {
+            MeasureEngine(() => EngineBoxes(100), out _);
+            MeasureRaw(() => RawBoxes(100));
+            MeasureEngine(() => EngineTriggers(200), out _);
+            MeasureRaw(() => RawTriggers(200));
+            Thread.Sleep(300);
+        }
+
+        foreach (var n in new[] { 100, 1000 })
+        {
+            var engine = new List<(double First, double Settled)>();
+            var raw = new List<(double First, double Settled)>();
+            for (var r = 0; r < Runs; r++)
+            {
+                engine.Add(MeasureEngine(() => EngineBoxes(n), out _));
+                raw.Add(MeasureRaw(() => RawBoxes(n)));
+            }
+            report.Figure($"physics.step.{n}", Median(engine, e => e.First), "us", Median(raw, e => e.First), "<=1.3");
+            report.Figure($"physics.step.{n}.settled", Median(engine, e => e.Settled), "us", Median(raw, e => e.Settled), "<=1.3");
+        }
+
+        var te = new List<(double First, double Settled)>();
+        var tr = new List<(double First, double Settled)>();
+        var events = 0.0;
+        for (var r = 0; r < Runs; r++)
+        {
+            te.Add(MeasureEngine(() => EngineTriggers(200), out events));
+            tr.Add(MeasureRaw(() => RawTriggers(200)));
+        }
+        report.Figure("physics.triggers.200", Median(te, e => e.First), "us", Median(tr, e => e.First), "<=1.3");
+        report.Figure("physics.triggers.200.settled", Median(te, e => e.Settled), "us", Median(tr, e => e.Settled), "<=1.3");
+        report.Figure("physics.trigger_stays_per_step", events, "events");
+
+        report.Figure("physics.alloc_per_step", Math.Max(EngineAllocation(() => EngineBoxes(1000)), EngineAllocation(() => EngineTriggers(200))), "bytes", goal: "0");
+        report.Figure("physics.alloc_per_step.raw", RawAllocation(() => RawBoxes(1000)), "bytes");
+
+        RayCasts(report);
+    }
+
+    // ---- layouts ------------------------------------------------------------------------------
+
+    private readonly record struct Layout(int Cols, int Rows, float Pitch, float HalfWidth)
+    {
+        public static Layout For(int n)
+        {
+            var cols = Math.Max(10, (int)Math.Ceiling(Math.Sqrt(n) * 1.5));
+            var rows = (n + cols - 1) / cols;
+            const float pitch = 1.1f;
+            return new Layout(cols, rows, pitch, cols * pitch / 2 + 2);
+        }
+
+        public Vector2 Box(int i) => new(-HalfWidth + 2 + (i % Cols + 0.5f) * Pitch, 0.51f + i / Cols * 1.02f);
+
+        public float WallHeight => 4 * Rows * Pitch + 20;
+
+        public float WallY => 2 * Rows * Pitch;
+    }
+
+    private static Runtime EmptyRuntime()
+    {
+        var host = HeadlessHost.FromYaml("objects: []");
+        return host.Runtime;
+    }
+
+    /// <summary>Creates the bodies now, as building the raw world does, so that the timed steps do not include it.</summary>
+    private static Runtime Built(Runtime runtime)
+    {
+        runtime.Physics2D.SyncTransforms();
+        return runtime;
+    }
+
+    private static void EngineStatic(Runtime runtime, string name, Vector2 position, Vector2 size, bool trigger = false)
+    {
+        var obj = runtime.CreateObject(name);
+        obj.Transform.Position = new Vector3(position, 0f);
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Friction = 0.2f;
+        box.IsTrigger = trigger;
+    }
+
+    private static void EngineBox(Runtime runtime, Vector2 position)
+    {
+        var obj = runtime.CreateObject("Box");
+        obj.Transform.Position = new Vector3(position, 0f);
+        var body = obj.AddComponent<Rigidbody2D>();
+        body.Mass = 1f;
+        body.AngularDrag = 0f;
+        obj.AddComponent<BoxCollider2D>().Friction = 0.6f;
+    }
+
+    private static void EngineWalls(Runtime runtime, Layout l)
+    {
+        EngineStatic(runtime, "Ground", new Vector2(0, -0.5f), new Vector2(2 * l.HalfWidth + 2, 1));
+        EngineStatic(runtime, "WallL", new Vector2(-l.HalfWidth - 0.5f, l.WallY), new Vector2(1, l.WallHeight));
+        EngineStatic(runtime, "WallR", new Vector2(l.HalfWidth + 0.5f, l.WallY), new Vector2(1, l.WallHeight));
+    }
+
+    private static Runtime EngineBoxes(int n)
+    {
+        var runtime = EmptyRuntime();
+        var l = Layout.For(n);
+        EngineWalls(runtime, l);
+        for (var i = 0; i < n; i++) EngineBox(runtime, l.Box(i));
+        return Built(runtime);
+    }
+
+    private static void RawWalls(World world, Layout l)
+    {
+        world.CreateRectangle(2 * l.HalfWidth + 2, 1, 0, new AVector2(0, -0.5f), 0, BodyType.Static);
+        world.CreateRectangle(1, l.WallHeight, 0, new AVector2(-l.HalfWidth - 0.5f, l.WallY), 0, BodyType.Static);
+        world.CreateRectangle(1, l.WallHeight, 0, new AVector2(l.HalfWidth + 0.5f, l.WallY), 0, BodyType.Static);
+    }
+
+    private static Body RawBox(World world, Vector2 p)
+    {
+        var b = world.CreateRectangle(1, 1, 1, new AVector2(p.X, p.Y), 0, BodyType.Dynamic);
+        b.FixtureList[0].Friction = 0.6f;
+        return b;
+    }
+
+    private static World RawBoxes(int n)
+    {
+        var world = new World(new AVector2(0, -9.81f));
+        var l = Layout.For(n);
+        RawWalls(world, l);
+        for (var i = 0; i < n; i++) RawBox(world, l.Box(i));
+        return world;
+    }
+
+    // Trigger zones: a row of 2 × 2 m zones just above the ground, a box dropped into each from 3 m.
+    private static Vector2 Zone(int i) => new(-2.5f * 100 + i * 2.5f, 1.1f);
+
+    private static Runtime EngineTriggers(int n)
+    {
+        var runtime = EmptyRuntime();
+        EngineStatic(runtime, "Ground", new Vector2(0, -0.5f), new Vector2(2.5f * n * 2 + 10, 1));
+        for (var i = 0; i < n; i++)
+        {
+            EngineStatic(runtime, "Zone", Zone(i), new Vector2(2, 2), trigger: true);
+            EngineBox(runtime, Zone(i) + new Vector2(0, 2));
+        }
+        foreach (var obj in runtime.AllObjects())
+            if (obj.Name == "Zone") obj.AddComponent<StayCounter>();
+        return Built(runtime);
+    }
+
+    private static World RawTriggers(int n)
+    {
+        var world = new World(new AVector2(0, -9.81f));
+        world.CreateRectangle(2.5f * n * 2 + 10, 1, 0, new AVector2(0, -0.5f), 0, BodyType.Static);
+        for (var i = 0; i < n; i++)
+        {
+            var zone = world.CreateRectangle(2, 2, 0, new AVector2(Zone(i).X, Zone(i).Y), 0, BodyType.Static);
+            zone.FixtureList[0].IsSensor = true;
+            RawBox(world, Zone(i) + new Vector2(0, 2));
+        }
+        return world;
+    }
+
+    /// <summary>Counts the stays its zone hears, as a game zone would react to them.</summary>
+    private sealed class StayCounter : Behaviour
+    {
+        public static long Stays;
+
+        protected internal override void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    // ---- measuring ------------------------------------------------------------------------------
+
+    private static (double First, double Settled) MeasureEngine(Func<Runtime> build, out double staysPerStep)
+    {
+        var physics = build().Physics2D;
+        var first = Steps(() => physics.Step(Dt), FirstSteps);
+        Steps(() => physics.Step(Dt), SettleSteps);
+        StayCounter.Stays = 0;
+        var settled = Steps(() => physics.Step(Dt), SettledSteps);
+        staysPerStep = StayCounter.Stays / (double)SettledSteps;
+        return (first, settled);
+    }
+
+    private static (double First, double Settled) MeasureRaw(Func<World> build)
+    {
+        var world = build();
+        var first = Steps(() => world.Step(Dt), FirstSteps);
+        Steps(() => world.Step(Dt), SettleSteps);
+        var settled = Steps(() => world.Step(Dt), SettledSteps);
+        return (first, settled);
+    }
+
+    private static double Steps(Action step, int count)
+    {
+        // Building a world leaves garbage; collect it now rather than inside the timed steps.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < count; i++) step();
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / count;
+    }
+
+    private static double EngineAllocation(Func<Runtime> build)
+    {
+        var physics = build().Physics2D;
+        Steps(() => physics.Step(Dt), FirstSteps);
+        return Measure.BytesPerCall(() => physics.Step(Dt), 300, 100);
+    }
+
+    private static double RawAllocation(Func<World> build)
+    {
+        var world = build();
+        Steps(() => world.Step(Dt), FirstSteps);
+        return Measure.BytesPerCall(() => world.Step(Dt), 300, 100);
+    }
+
+    /// <summary>1000 short downward rays per step against the settled 1000-box world, engine beside raw.</summary>
+    private static void RayCasts(Report report)
+    {
+        const int rays = 1000;
+        var runtime = EngineBoxes(1000);
+        var physics = runtime.Physics2D;
+        var world = RawBoxes(1000);
+        for (var i = 0; i < FirstSteps + SettleSteps; i++)
+        {
+            physics.Step(Dt);
+            world.Step(Dt);
+        }
+        var l = Layout.For(1000);
+        var rng = new Random(1234);
+        var origins = new Vector2[rays];
+        for (var i = 0; i < rays; i++)
+            origins[i] = new Vector2((float)(rng.NextDouble() * 2 - 1) * l.HalfWidth, (float)rng.NextDouble() * (l.Rows * 1.02f + 2));
+        var closest = 1f;
+        RayCastReportFixtureDelegate closestHit = (f, p, n, fraction) => closest = fraction;
+        var hits = 0;
+
+        double Engine()
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < rays; i++)
+                if (physics.Raycast(origins[i], -Vector2.UnitY, 1.5f)) hits++;
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+
+        double Raw()
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < rays; i++)
+            {
+                closest = 1f;
+                var o = new AVector2(origins[i].X, origins[i].Y);
+                world.RayCast(closestHit, o, o - new AVector2(0, 1.5f));
+                if (closest < 1f) hits++;
+            }
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+
+        var engine = new double[15];
+        var raw = new double[15];
+        var synced = new double[15];
+        for (var i = 0; i < engine.Length; i++)
+        {
+            physics.AutoSyncTransforms = false;
+            engine[i] = Engine();
+            raw[i] = Raw();
+            physics.AutoSyncTransforms = true;
+            synced[i] = Engine();
+        }
+        report.Figure("physics.raycast.1000", Measure.Median(engine), "us", Measure.Median(raw), "<=1.3");
+        report.Figure("physics.raycast.1000.autosync", Measure.Median(synced), "us", Measure.Median(raw));
+        report.Figure("physics.raycast.alloc", Measure.BytesPerCall(() => physics.Raycast(origins[0], -Vector2.UnitY, 1.5f), 1000, 100), "bytes", goal: "0");
+        GC.KeepAlive(hits);
+    }
+
+    private static double Median(List<(double First, double Settled)> samples, Func<(double First, double Settled), double> pick) =>
+        Measure.Median(samples.Select(pick).ToArray());
+}
