@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Settings = nkast.Aether.Physics2D.Settings;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Farwander.Engine;
 
@@ -37,7 +37,7 @@ internal static class ShapeOverlap
         // Within the skin: corners are rounded, which only the distance test knows.
         var input = new DistanceInput { ProxyA = proxyA, ProxyB = proxyB, TransformA = xa, TransformB = xb, UseRadii = true };
         Distance.ComputeDistance(out var output, out _, input);
-        return output.Distance < 10f * Settings.Epsilon;
+        return output.Distance < 10f * AetherSettings.Epsilon;
     }
 
     /// <summary>The largest gap between <paramref name="b"/> and a face of <paramref name="a"/>, measured along that face's normal.</summary>
