@@ -300,7 +300,14 @@ public sealed partial class Runtime
         foreach (var child in obj.Transform.Children) CollectOrder(child.SceneObject);
     }
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    /// <summary>Bumped whenever objects or components are added, removed or moved in the hierarchy; systems cache scene-order lists against it.</summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        StructureVersion++;
+    }
 
     // ---- activity -------------------------------------------------------------------------
 
@@ -392,7 +399,7 @@ public sealed partial class Runtime
 
     internal void OnComponentAdded(SceneObject obj, Component c)
     {
-        _orderDirty = true;
+        MarkOrderDirty();
         if (!obj.ActiveInHierarchy) return;
         if (c is Behaviour b)
         {
@@ -415,7 +422,7 @@ public sealed partial class Runtime
         if (t.Parent != null) t.Parent.RemoveChild(t);
         else obj.Scene?.RemoveRoot(obj);
         t.ClearParentRaw();
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     internal void Attach(SceneObject obj, Scene? scene) => AttachTree(obj, scene);
@@ -425,7 +432,7 @@ public sealed partial class Runtime
     {
         if (obj.Transform.Parent == null) scene?.AddRoot(obj);
         SetSceneDeep(obj, scene);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     private static void SetSceneDeep(SceneObject obj, Scene? scene)
@@ -511,7 +518,7 @@ public sealed partial class Runtime
         }
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponent(c);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     /// <summary>Tears down every object of a scene at once (scene replacement).</summary>
@@ -521,7 +528,7 @@ public sealed partial class Runtime
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         _pendingStarts.RemoveAll(static b => b.IsDestroyed);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 }
 

@@ -294,12 +294,28 @@ public sealed class RenderingSystem
     }
 
     /// <summary>Live renderers and particle systems in scene order (depth first, component order).</summary>
+    private readonly List<Renderer> _ordered = new();
+    private int _walkedVersion = -1;
+
     private void CollectRenderers()
     {
+        // The scene-order walk is redone only when the hierarchy changed; activity is read each frame.
+        if (_walkedVersion != _runtime.StructureVersion)
+        {
+            _walkedVersion = _runtime.StructureVersion;
+            _ordered.Clear();
+            Walk(_runtime.Scenes.ActiveScene);
+            Walk(_runtime.Scenes.KeptScene);
+        }
         _renderers.Clear();
         _particles.Clear();
-        Walk(_runtime.Scenes.ActiveScene);
-        Walk(_runtime.Scenes.KeptScene);
+        for (var i = 0; i < _ordered.Count; i++)
+        {
+            var r = _ordered[i];
+            if (!r.Live) continue;
+            _renderers.Add(r);
+            if (r is ParticleSystem ps) _particles.Add(ps);
+        }
     }
 
     private void Walk(Scene scene)
@@ -309,15 +325,9 @@ public sealed class RenderingSystem
         while (_walk.Count > 0)
         {
             var t = _walk.Pop();
-            var obj = t.SceneObject;
-            if (!obj.ActiveInHierarchy) continue;
-            var components = obj.RawComponents;
+            var components = t.SceneObject.RawComponents;
             for (var c = 0; c < components.Count; c++)
-            {
-                if (components[c] is not Renderer { Live: true } r) continue;
-                _renderers.Add(r);
-                if (r is ParticleSystem ps) _particles.Add(ps);
-            }
+                if (components[c] is Renderer r) _ordered.Add(r);
             for (var i = t.ChildCount - 1; i >= 0; i--) _walk.Push(t.GetChild(i));
         }
     }
