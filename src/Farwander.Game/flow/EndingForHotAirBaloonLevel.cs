@@ -1,6 +1,5 @@
 using System.Collections;
 using Farwander.Engine;
-using Farwander.Game.Kit;
 
 namespace Farwander.Game.Flow;
 
@@ -28,18 +27,10 @@ public sealed class EndingForHotAirBaloonLevel : Behaviour
 
     private IEnumerator delayBeforeLoad()
     {
-        var events = KitEvents.Of(Runtime);
-        events.Trigger(EngineEventType.LevelComplete);
-        events.TriggerGame("Save");
-        LevelManager.Current(Runtime)?.SetNextLevel(LevelName);
+        LevelEnd.Announce(Runtime, LevelName);
         yield return Wait.Seconds(delay);
         GoToNextLevel();
     }
 
-    public void GoToNextLevel()
-    {
-        var levelManager = LevelManager.Current(Runtime);
-        if (levelManager != null) levelManager.GotoLevel(LevelName);
-        else SceneLoader.LoadScene(Runtime, LevelName);
-    }
+    public void GoToNextLevel() => LevelEnd.GoTo(Runtime, LevelName);
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Farwander.Engine;
-using Farwander.Game.Kit;
 
 namespace Farwander.Game.Flow;
 
@@ -53,10 +52,7 @@ public sealed class EndingForLevel : Behaviour
 
     private IEnumerator delayBeforeLoad()
     {
-        var events = KitEvents.Of(Runtime);
-        events.Trigger(EngineEventType.LevelComplete);
-        events.TriggerGame("Save");
-        LevelManager.Current(Runtime)?.SetNextLevel(LevelName);
+        LevelEnd.Announce(Runtime, LevelName);
         audioSource!.Play();
         endingTrails!.SetActive(true);
         AuraCrystal!.SetActive(true);
@@ -68,10 +64,5 @@ public sealed class EndingForLevel : Behaviour
         GoToNextLevel();
     }
 
-    public void GoToNextLevel()
-    {
-        var levelManager = LevelManager.Current(Runtime);
-        if (levelManager != null) levelManager.GotoLevel(LevelName);
-        else SceneLoader.LoadScene(Runtime, LevelName);
-    }
+    public void GoToNextLevel() => LevelEnd.GoTo(Runtime, LevelName);
 }
