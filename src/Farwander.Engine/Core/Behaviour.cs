@@ -63,4 +63,7 @@ public abstract class Behaviour : Component
 
     protected internal virtual void OnBecameVisible() { }
     protected internal virtual void OnBecameInvisible() { }
+
+    /// <summary>On a camera's object, after the camera drew into <paramref name="source"/>: write the result to <paramref name="destination"/> (null = the screen).</summary>
+    protected internal virtual void OnRenderImage(Farwander.Engine.Rendering.RenderTexture source, Farwander.Engine.Rendering.RenderTexture? destination) { }
 }

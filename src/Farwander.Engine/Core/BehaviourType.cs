@@ -24,6 +24,7 @@ internal sealed class BehaviourType
         OnPointerDown = Overrides(type, nameof(Behaviour.OnPointerDown));
         Visibility = Overrides(type, nameof(Behaviour.OnBecameVisible)) || Overrides(type, nameof(Behaviour.OnBecameInvisible));
         Triggers = TriggerCallbackNames.Any(n => Overrides(type, n));
+        OnRenderImage = Overrides(type, nameof(Behaviour.OnRenderImage));
     }
 
     /// <summary>Trigger callback names; the physics system adds them to <see cref="Behaviour"/>.</summary>
@@ -40,6 +41,7 @@ internal sealed class BehaviourType
     public bool OnPointerDown { get; }
     public bool Visibility { get; }
     public bool Triggers { get; }
+    public bool OnRenderImage { get; }
 
     public static BehaviourType Of(Type type)
     {

@@ -8,4 +8,5 @@ public sealed class RuntimeOptions
     public IInputSource? InputSource { get; init; }
     public Content.ContentLibrary? Content { get; init; }
     public Settings? Settings { get; init; }
+    public Rendering.IGraphics? Graphics { get; init; }
 }

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Numerics;
+using Farwander.Engine.Content;
+using YamlDotNet.RepresentationModel;
+
+namespace Farwander.Engine.Rendering;
+
+/// <summary>
+/// The rendering asset kinds content refers to:
+/// <list type="bullet">
+/// <item><c>sprite:path.png</c> (the whole image, pivot in the centre), <c>sprite:path.png#x,y,w,h</c>
+/// (a region in pixels from the top-left); an optional <c>path.png.yaml</c> beside the image sets
+/// <c>pixelsPerUnit</c> (default 100), <c>pivot</c>, <c>filter</c> and <c>border</c>.</item>
+/// <item><c>sprite:path.yaml</c> or <c>sprite:sheet.yaml#Name</c>: shape sprites (see <see cref="ShapeSpriteReader"/>).</item>
+/// <item><c>texture:path.png</c> or <c>texture:path.yaml</c>: the image itself.</item>
+/// <item><c>shader:shaders/File.yaml</c> or <c>shader:Name/Of/Shader</c>.</item>
+/// <item><c>font:path.ttf</c> (TrueType or OpenType).</item>
+/// </list>
+/// Regions of one image share its texture.
+/// </summary>
+internal static class RenderingAssets
+{
+    public static void Register(AssetRegistry assets, RenderingSystem rendering)
+    {
+        var images = new ImageCache();
+        assets.Register("sprite", new SpriteLoader(images));
+        assets.Register("texture", new TextureLoader(images));
+        assets.Register("shader", new ShaderLoader(rendering.Shaders));
+        assets.Register("font", new FontLoader());
+    }
+
+    private sealed class ImageCache
+    {
+        private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, Sprite> _shapes = new(StringComparer.Ordinal);
+
+        public Texture Png(ContentLibrary content, string path)
+        {
+            path = ContentLibrary.Normalize(path);
+            if (_textures.TryGetValue(path, out var t)) return t;
+            var (w, h, pixels) = PngDecoder.Decode(content.ReadBytes(path));
+            t = new Texture(w, h, pixels, path);
+            _textures[path] = t;
+            return t;
+        }
+
+        public Sprite Shape(ContentLibrary content, string path, string? name)
+        {
+            var key = ContentLibrary.Normalize(path) + "#" + name;
+            if (_shapes.TryGetValue(key, out var s)) return s;
+            s = ShapeSpriteReader.Read(path, content.ReadText(path), name);
+            _shapes[key] = s;
+            return s;
+        }
+    }
+
+    private sealed class SpriteLoader(ImageCache images) : IAssetLoader
+    {
+        public Type AssetType => typeof(Sprite);
+
+        public object Load(ContentLibrary content, string path)
+        {
+            var (file, fragment) = Split(path);
+            if (IsShapeFile(file)) return images.Shape(content, file, fragment);
+            RequirePng(file);
+            var texture = images.Png(content, file);
+            var settings = ImageSettings.Read(content, file);
+            texture.Filter = settings.Filter;
+            var rect = fragment == null ? new Rect(0f, 0f, texture.Width, texture.Height) : Region(fragment, texture);
+            var name = fragment == null ? Path.GetFileNameWithoutExtension(file) : $"{Path.GetFileNameWithoutExtension(file)}#{fragment}";
+            return new Sprite(texture, rect, settings.Pivot, settings.PixelsPerUnit, name) { Border = settings.Border };
+        }
+
+        private static Rect Region(string fragment, Texture texture)
+        {
+            var parts = fragment.Split(',');
+            var v = new float[4];
+            if (parts.Length != 4 || !parts.Select((p, i) => float.TryParse(p.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i])).All(ok => ok))
+                throw new ContentException($"a region is '#x,y,width,height' in pixels, not '#{fragment}'");
+            var rect = new Rect(v[0], v[1], v[2], v[3]);
+            if (rect.Width <= 0f || rect.Height <= 0f || rect.X < 0f || rect.Y < 0f || rect.XMax > texture.Width || rect.YMax > texture.Height)
+                throw new ContentException($"the region {fragment} does not fit the {texture.Width} x {texture.Height} image");
+            return rect;
+        }
+    }
+
+    private sealed class TextureLoader(ImageCache images) : IAssetLoader
+    {
+        public Type AssetType => typeof(Texture);
+
+        public object Load(ContentLibrary content, string path)
+        {
+            var (file, fragment) = Split(path);
+            if (IsShapeFile(file)) return images.Shape(content, file, fragment).Texture;
+            if (fragment != null) throw new ContentException("a texture is a whole image; use a sprite for a region");
+            RequirePng(file);
+            var texture = images.Png(content, file);
+            texture.Filter = ImageSettings.Read(content, file).Filter;
+            return texture;
+        }
+    }
+
+    private sealed class ShaderLoader(ShaderLibrary shaders) : IAssetLoader
+    {
+        public Type AssetType => typeof(Shader);
+
+        public object Load(ContentLibrary content, string path) =>
+            path.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase)
+                ? shaders.Load(path)
+                : shaders.Find(path) ?? throw new ContentException($"no shader is named '{path}'");
+    }
+
+    private sealed class FontLoader : IAssetLoader
+    {
+        public Type AssetType => typeof(Font);
+
+        public object Load(ContentLibrary content, string path)
+        {
+            if (!path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                throw new ContentException("fonts are .ttf or .otf files");
+            return TrueTypeMetrics.Read(Path.GetFileNameWithoutExtension(path), content.ReadBytes(path));
+        }
+    }
+
+    /// <summary>Settings of an image from the optional <c>image.png.yaml</c> beside it.</summary>
+    private readonly record struct ImageSettings(float PixelsPerUnit, Vector2 Pivot, TextureFilter Filter, Vector4 Border)
+    {
+        private static readonly ImageSettings Defaults = new(100f, new Vector2(0.5f, 0.5f), TextureFilter.Bilinear, Vector4.Zero);
+
+        public static ImageSettings Read(ContentLibrary content, string image)
+        {
+            var file = image + ".yaml";
+            if (!content.Exists(file)) return Defaults;
+            var yaml = new YamlStream();
+            try { yaml.Load(new StringReader(content.ReadText(file))); }
+            catch (YamlDotNet.Core.YamlException e) { throw new ContentException($"{file}:{e.Start.Line}:{e.Start.Column}: bad YAML: {ContentLoader.YamlMessage(e)}"); }
+            if (yaml.Documents.Count == 0) return Defaults;
+            if (yaml.Documents[0].RootNode is not YamlMappingNode map) throw new ContentException($"{file}:1:1: image settings are a mapping");
+            var s = Defaults;
+            foreach (var (k, v) in map.Children)
+            {
+                var key = (k as YamlScalarNode)?.Value;
+                switch (key)
+                {
+                    case "pixelsPerUnit":
+                        var ppu = Floats(file, v, 1)[0];
+                        s = ppu > 0f ? s with { PixelsPerUnit = ppu } : throw new ContentException($"{file}:{v.Start.Line}:{v.Start.Column}: pixelsPerUnit must be above 0");
+                        break;
+                    case "pivot":
+                        var p = Floats(file, v, 2);
+                        s = s with { Pivot = new Vector2(p[0], p[1]) };
+                        break;
+                    case "border":
+                        var b = Floats(file, v, 4);
+                        s = s with { Border = new Vector4(b[0], b[1], b[2], b[3]) };
+                        break;
+                    case "filter":
+                        s = Enum.TryParse<TextureFilter>((v as YamlScalarNode)?.Value, true, out var f)
+                            ? s with { Filter = f }
+                            : throw new ContentException($"{file}:{v.Start.Line}:{v.Start.Column}: filter is 'bilinear' or 'point'");
+                        break;
+                    default:
+                        throw new ContentException($"{file}:{k.Start.Line}:{k.Start.Column}: unknown image setting '{key}' (expected pixelsPerUnit, pivot, filter, border)");
+                }
+            }
+            return s;
+        }
+
+        private static float[] Floats(string file, YamlNode node, int count)
+        {
+            var items = node is YamlSequenceNode seq ? seq.Children.ToList() : [node];
+            var values = new float[items.Count];
+            for (var i = 0; i < items.Count; i++)
+                if (items[i] is not YamlScalarNode { Value: { } t } || !float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
+                    values = [];
+            if (values.Length != count) throw new ContentException($"{file}:{node.Start.Line}:{node.Start.Column}: expected {count} number{(count > 1 ? "s" : "")}");
+            return values;
+        }
+    }
+
+    private static (string File, string? Fragment) Split(string path)
+    {
+        var hash = path.IndexOf('#');
+        return hash < 0 ? (path, null) : (path[..hash], path[(hash + 1)..]);
+    }
+
+    private static bool IsShapeFile(string file) => file.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase);
+
+    private static void RequirePng(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ContentException($"images are PNG files or shape sprites (.yaml), not '{Path.GetExtension(file)}'");
+    }
+}

@@ -1,0 +1,360 @@
+using System.Numerics;
+
+namespace Farwander.Engine.Rendering;
+
+/// <summary>
+/// The render step of the frame and what behaviours reach of it: the graphics backend, the
+/// temporary render-target pool, shaders by name, the sorting layers, the cameras and the screen size.
+/// Each frame: particle systems advance; every enabled camera, by depth, draws the renderers in its
+/// culling mask whose bounds meet its view, sorted by sorting layer, order and scene order; a camera
+/// whose object has <c>OnRenderImage</c> behaviours draws into a temporary target and hands it
+/// through them to its output; visibility callbacks follow; then the interface draws on the screen.
+/// </summary>
+public sealed class RenderingSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Rect> _bounds = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<Renderer> _wasVisible = new();
+    private readonly List<Renderer> _nowVisible = new();
+    private readonly List<Renderer> _becameVisible = new();
+    private readonly List<Renderer> _becameInvisible = new();
+    private readonly List<RenderTexture> _frameTemporaries = new();
+    private readonly List<Behaviour> _effects = new();
+    private readonly Stack<Transform> _walk = new();
+    private ulong[] _sortKeys = new ulong[256];
+    private int[] _sortItems = new int[256];
+    private int _activations;
+    private int _frame;
+    private bool _inFrame;
+    private Camera? _currentCamera;
+
+    internal RenderingSystem(Runtime runtime, IGraphics graphics)
+    {
+        _runtime = runtime;
+        Graphics = graphics;
+        Pool = new RenderTargetPool(graphics);
+        Shaders = new ShaderLibrary(runtime.Content, runtime.Log);
+    }
+
+    public IGraphics Graphics { get; }
+
+    public RenderTargetPool Pool { get; }
+
+    public ShaderLibrary Shaders { get; }
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Width of the screen (the window's drawing area) in pixels.</summary>
+    public int ScreenWidth => Math.Max(1, _runtime.Platform.CurrentResolution.Width);
+
+    /// <summary>Height of the screen in pixels.</summary>
+    public int ScreenHeight => Math.Max(1, _runtime.Platform.CurrentResolution.Height);
+
+    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+                if (c.CompareTag("MainCamera") && (best == null || c.ActivationOrder < best.ActivationOrder)) best = c;
+            return best;
+        }
+    }
+
+    /// <summary>The camera being drawn or post-processed now, or null outside the cameras' part of the frame.</summary>
+    public Camera? CurrentCamera => _currentCamera;
+
+    /// <summary>True between the start of the render step and the end of the frame: drawing and blits are allowed.</summary>
+    public bool InFrame => _inFrame;
+
+    /// <summary>A temporary render target from the pool (see <see cref="RenderTargetPool.GetTemporary"/>).</summary>
+    public RenderTexture GetTemporary(int width, int height, RenderTextureFormat format = RenderTextureFormat.ARGB32, int depthBits = 0) =>
+        Pool.GetTemporary(width, height, format, depthBits);
+
+    public void ReleaseTemporary(RenderTexture target) => Pool.ReleaseTemporary(target);
+
+    /// <summary>
+    /// Draws <paramref name="source"/> over <paramref name="destination"/> through a pass of a
+    /// material (a plain copy without one). A null destination is the output of the camera being
+    /// post-processed (its target texture or the screen), or the screen outside a camera.
+    /// Allowed during the render step (post-processes and the interface).
+    /// </summary>
+    public void Blit(Texture source, RenderTexture? destination, Material? material = null, int pass = 0)
+    {
+        RequireFrame();
+        destination ??= _currentCamera?.TargetTexture;
+        Prepare(source);
+        if (destination != null) Prepare(destination);
+        if (material != null)
+            foreach (var v in material.Values)
+                if (v.Texture != null) Prepare(v.Texture);
+        Graphics.Blit(source, destination, material, pass);
+    }
+
+    /// <summary>Makes sure the backend has a texture: uploads engine pixels (again after a change) or creates a render target.</summary>
+    public void Prepare(Texture texture)
+    {
+        if (texture is RenderTexture rt)
+        {
+            if (rt.IsCreated) return;
+            Graphics.CreateRenderTexture(rt);
+            rt.IsCreated = true;
+            return;
+        }
+        if (texture.UploadedVersion == texture.PixelVersion) return;
+        Graphics.UploadTexture(texture);
+        texture.UploadedVersion = texture.PixelVersion;
+    }
+
+    /// <summary>Frees the backend target of a render texture made in code (temporaries go back with <see cref="ReleaseTemporary"/>).</summary>
+    public void Release(RenderTexture target)
+    {
+        if (target.IsTemporary) throw new InvalidOperationException($"'{target}' is a temporary; give it back with ReleaseTemporary.");
+        if (!target.IsCreated) return;
+        Graphics.ReleaseRenderTexture(target);
+        target.IsCreated = false;
+    }
+
+    /// <summary>Frees the backend copy of an engine texture; it is uploaded again if drawn later.</summary>
+    public void Release(Texture texture)
+    {
+        if (texture is RenderTexture rt) { Release(rt); return; }
+        if (texture.UploadedVersion < 0) return;
+        Graphics.ReleaseTexture(texture);
+        texture.UploadedVersion = -1;
+    }
+
+    /// <summary>Projection for screen space: pixels from the top-left, y down.</summary>
+    public Matrix4x4 ScreenProjection => Matrix4x4.CreateOrthographicOffCenter(0f, ScreenWidth, ScreenHeight, 0f, -1f, 1f);
+
+    /// <summary>Starts a target block on the whole screen in screen space (pixels from the top-left, y down); end it with <see cref="IGraphics.EndTarget"/>.</summary>
+    public void BeginScreenSpace()
+    {
+        RequireFrame();
+        var projection = ScreenProjection;
+        Graphics.BeginTarget(null, new RectInt(0, 0, ScreenWidth, ScreenHeight), Matrix4x4.Identity, projection);
+    }
+
+    /// <summary>Draws a sprite quad in the current block, uploading its texture first when needed.</summary>
+    public void DrawSprite(Texture texture, Rect source, in Matrix4x4 transform, Color tint)
+    {
+        Prepare(texture);
+        Graphics.DrawSprite(texture, source, transform, tint);
+    }
+
+    /// <summary>Draws a triangle list in the current block, uploading its texture first when needed.</summary>
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture)
+    {
+        if (texture != null) Prepare(texture);
+        Graphics.DrawTriangles(vertices, texture);
+    }
+
+    // ---- the render step ------------------------------------------------------------------
+
+    internal void AddCamera(Camera camera)
+    {
+        camera.ActivationOrder = _activations++;
+        _cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void RenderCameras()
+    {
+        _frame++;
+        _inFrame = true;
+        Graphics.BeginFrame(ScreenWidth, ScreenHeight);
+        CollectRenderers();
+        var dt = _runtime.Time.DeltaTime;
+        foreach (var ps in _particles) ps.Simulate(dt);
+        _bounds.Clear();
+        foreach (var r in _renderers) _bounds.Add(r.HasContent ? r.Bounds : default);
+
+        _cameraOrder.Clear();
+        _cameraOrder.AddRange(_cameras);
+        // Insertion sort: a handful of cameras, stable by activation order.
+        for (var i = 1; i < _cameraOrder.Count; i++)
+        {
+            var c = _cameraOrder[i];
+            var j = i - 1;
+            while (j >= 0 && _cameraOrder[j].Depth > c.Depth)
+            {
+                _cameraOrder[j + 1] = _cameraOrder[j];
+                j--;
+            }
+            _cameraOrder[j + 1] = c;
+        }
+        foreach (var camera in _cameraOrder)
+            if (camera.Live) RenderCamera(camera);
+        _currentCamera = null;
+        UpdateVisibility();
+    }
+
+    internal void FinishFrame()
+    {
+        foreach (var rt in _frameTemporaries) Pool.ReleaseTemporary(rt);
+        _frameTemporaries.Clear();
+        _currentCamera = null;
+        Graphics.EndFrame();
+        _inFrame = false;
+        Pool.EndFrame();
+    }
+
+    private void RenderCamera(Camera camera)
+    {
+        _currentCamera = camera;
+        var output = camera.TargetTexture;
+        if (output != null) Prepare(output);
+        var pixelRect = camera.PixelRect;
+
+        _effects.Clear();
+        foreach (var c in camera.SceneObject.RawComponents)
+            if (c is Behaviour { Live: true } b && b.Kind.OnRenderImage) _effects.Add(b);
+
+        RenderTexture? target = output;
+        var viewport = pixelRect;
+        if (_effects.Count > 0)
+        {
+            var format = camera.AllowHdr ? RenderTextureFormat.DefaultHDR : RenderTextureFormat.ARGB32;
+            target = TakeFrameTemporary(pixelRect.Width, pixelRect.Height, format, camera.DepthTextureMode.HasFlag(DepthTextureMode.Depth) ? 24 : 0);
+            viewport = new RectInt(0, 0, pixelRect.Width, pixelRect.Height);
+        }
+
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        Graphics.BeginTarget(target, viewport, view, projection);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor || _effects.Count > 0) Graphics.Clear(camera.BackgroundColor);
+        DrawVisible(camera);
+        Graphics.EndTarget();
+
+        if (_effects.Count == 0) return;
+        var source = target!;
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            var last = i == _effects.Count - 1;
+            var destination = last ? output : TakeFrameTemporary(source.Width, source.Height, source.Format, 0);
+            var effect = _effects[i];
+            try { effect.OnRenderImage(source, destination); }
+            catch (Exception e) { _runtime.ReportException(effect, e); }
+            if (destination != null) source = destination;
+        }
+    }
+
+    private RenderTexture TakeFrameTemporary(int width, int height, RenderTextureFormat format, int depthBits)
+    {
+        var rt = Pool.GetTemporary(width, height, format, depthBits);
+        _frameTemporaries.Add(rt);
+        return rt;
+    }
+
+    private void DrawVisible(Camera camera)
+    {
+        var view = camera.ViewBounds;
+        var mask = camera.CullingMask;
+        var n = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent || !_bounds[i].Overlaps(view)) continue;
+            if (n == _sortKeys.Length)
+            {
+                Array.Resize(ref _sortKeys, n * 2);
+                Array.Resize(ref _sortItems, n * 2);
+            }
+            // Layer (6 bits), then order (32 bits), then scene order (the walk's index, 26 bits), packed so one sort does all three.
+            var layer = (ulong)Math.Clamp(r.SortingLayerIndex(SortingLayers), 0, 63);
+            var order = (ulong)(uint)(r.SortingOrder ^ int.MinValue);
+            _sortKeys[n] = (layer << 58) | (order << 26) | (uint)i;
+            _sortItems[n] = i;
+            n++;
+        }
+        Array.Sort(_sortKeys, _sortItems, 0, n);
+        for (var k = 0; k < n; k++)
+        {
+            var r = _renderers[_sortItems[k]];
+            r.VisibleFrame = _frame;
+            Graphics.SetBlendMode(BlendMode.Alpha);
+            try { r.Draw(this); }
+            catch (Exception e) { _runtime.ReportException(r, e); }
+        }
+    }
+
+    /// <summary>Live renderers and particle systems in scene order (depth first, component order).</summary>
+    private void CollectRenderers()
+    {
+        _renderers.Clear();
+        _particles.Clear();
+        Walk(_runtime.Scenes.ActiveScene);
+        Walk(_runtime.Scenes.KeptScene);
+    }
+
+    private void Walk(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (var i = roots.Count - 1; i >= 0; i--) _walk.Push(roots[i].Transform);
+        while (_walk.Count > 0)
+        {
+            var t = _walk.Pop();
+            var obj = t.SceneObject;
+            if (!obj.ActiveInHierarchy) continue;
+            var components = obj.RawComponents;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not Renderer { Live: true } r) continue;
+                _renderers.Add(r);
+                if (r is ParticleSystem ps) _particles.Add(ps);
+            }
+            for (var i = t.ChildCount - 1; i >= 0; i--) _walk.Push(t.GetChild(i));
+        }
+    }
+
+    private void UpdateVisibility()
+    {
+        _nowVisible.Clear();
+        _becameVisible.Clear();
+        _becameInvisible.Clear();
+        foreach (var r in _renderers)
+        {
+            if (r.VisibleFrame != _frame) continue;
+            _nowVisible.Add(r);
+            if (!r.IsVisible) _becameVisible.Add(r);
+        }
+        foreach (var r in _wasVisible)
+            if (r.VisibleFrame != _frame) _becameInvisible.Add(r);
+        foreach (var r in _becameInvisible) r.IsVisible = false;
+        foreach (var r in _nowVisible) r.IsVisible = true;
+        _wasVisible.Clear();
+        _wasVisible.AddRange(_nowVisible);
+        foreach (var r in _becameInvisible) Notify(r, visible: false);
+        foreach (var r in _becameVisible) Notify(r, visible: true);
+    }
+
+    private void Notify(Renderer renderer, bool visible)
+    {
+        if (renderer.IsDestroyed || !renderer.IsAttached || renderer.SceneObject.IsDestroyed) return;
+        var components = renderer.SceneObject.RawComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { Awoken: true, IsDestroyed: false } b || !b.Kind.Visibility) continue;
+            try
+            {
+                if (visible) b.OnBecameVisible();
+                else b.OnBecameInvisible();
+            }
+            catch (Exception e) { _runtime.ReportException(b, e); }
+        }
+    }
+
+    private void RequireFrame()
+    {
+        if (!_inFrame) throw new InvalidOperationException("Drawing and blits happen in the render step (OnRenderImage, the interface), not during updates.");
+    }
+}

@@ -1,0 +1,361 @@
+using System.Numerics;
+
+namespace Farwander.Engine.Rendering;
+
+/// <summary>How a shape is coloured: one colour, or a gradient of colour stops along a line or out from a centre.</summary>
+public sealed class ShapePaint
+{
+    private readonly (float At, Color Color)[] _stops;
+    private readonly int _kind;
+    private readonly Vector2 _a;
+    private readonly Vector2 _b;
+    private readonly float _radius;
+
+    private ShapePaint(int kind, Vector2 a, Vector2 b, float radius, (float, Color)[] stops)
+    {
+        _kind = kind;
+        _a = a;
+        _b = b;
+        _radius = radius;
+        _stops = stops;
+    }
+
+    public static ShapePaint Solid(Color color) => new(0, default, default, 0f, [(0f, color)]);
+
+    /// <summary>Colour stops (position 0 to 1, colour) from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static ShapePaint Linear(Vector2 from, Vector2 to, params (float At, Color Color)[] stops) => new(1, from, to, 0f, Sorted(stops));
+
+    /// <summary>Colour stops from <paramref name="center"/> (0) out to <paramref name="radius"/> (1).</summary>
+    public static ShapePaint Radial(Vector2 center, float radius, params (float At, Color Color)[] stops) => new(2, center, default, radius, Sorted(stops));
+
+    public Color At(Vector2 p)
+    {
+        if (_kind == 0) return _stops[0].Color;
+        float t;
+        if (_kind == 1)
+        {
+            var axis = _b - _a;
+            var len2 = axis.LengthSquared();
+            t = len2 > 0f ? Vector2.Dot(p - _a, axis) / len2 : 0f;
+        }
+        else t = _radius > 0f ? Vector2.Distance(p, _a) / _radius : 0f;
+        if (t <= _stops[0].At) return _stops[0].Color;
+        for (var i = 1; i < _stops.Length; i++)
+        {
+            if (t > _stops[i].At) continue;
+            var (t0, c0) = _stops[i - 1];
+            var (t1, c1) = _stops[i];
+            return t1 > t0 ? Color.Lerp(c0, c1, (t - t0) / (t1 - t0)) : c1;
+        }
+        return _stops[^1].Color;
+    }
+
+    internal ShapePaint Scaled(float k) => new(_kind, _a * k, _b * k, _radius * k, _stops);
+
+    private static (float, Color)[] Sorted((float At, Color Color)[] stops)
+    {
+        if (stops.Length == 0) throw new ArgumentException("A gradient needs at least one colour stop.");
+        var copy = ((float, Color)[])stops.Clone();
+        Array.Sort(copy, static (x, y) => x.Item1.CompareTo(y.Item1));
+        return copy;
+    }
+}
+
+/// <summary>
+/// One shape of a shape sprite: its outline as a signed distance (negative inside), a fill, an
+/// optional stroke along its edge, and an opacity. Edges are anti-aliased over one pixel.
+/// </summary>
+public abstract class Shape
+{
+    public ShapePaint? Fill { get; init; }
+
+    public ShapePaint? OutlinePaint { get; init; }
+
+    public float OutlineWidth { get; init; }
+
+    public float Opacity { get; init; } = 1f;
+
+    /// <summary>Signed distance in pixels from <paramref name="p"/> to the edge, negative inside.</summary>
+    public abstract float Distance(Vector2 p);
+
+    /// <summary>A box holding the shape (before outline and anti-aliasing margins).</summary>
+    public abstract Rect Extent { get; }
+
+    internal abstract Shape Scaled(float k);
+
+    /// <summary>Coverage of the fill at a pixel centre, 0 to 1.</summary>
+    internal virtual float FillCoverage(Vector2 p) => Math.Clamp(0.5f - Distance(p), 0f, 1f);
+
+    internal float OutlineCoverage(Vector2 p) => Math.Clamp(0.5f - (MathF.Abs(Distance(p)) - OutlineWidth * 0.5f), 0f, 1f);
+
+    internal virtual float Margin => OutlineWidth * 0.5f + 1f;
+}
+
+/// <summary>A rectangle, with rounded corners when <see cref="CornerRadius"/> is above 0, turned by <see cref="Rotation"/> degrees about its centre.</summary>
+public sealed class RectShape : Shape
+{
+    public RectShape(Rect rect, float cornerRadius = 0f, float rotation = 0f)
+    {
+        Box = rect;
+        CornerRadius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f));
+        Rotation = rotation;
+    }
+
+    public Rect Box { get; }
+    public float CornerRadius { get; }
+    public float Rotation { get; }
+
+    public override float Distance(Vector2 p)
+    {
+        var c = Box.Center;
+        var q = p - c;
+        if (Rotation != 0f) q = Vector2.Transform(q, Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad));
+        var half = Box.Size * 0.5f - new Vector2(CornerRadius);
+        var d = Vector2.Abs(q) - half;
+        var outside = Vector2.Max(d, Vector2.Zero).Length();
+        var inside = MathF.Min(MathF.Max(d.X, d.Y), 0f);
+        return outside + inside - CornerRadius;
+    }
+
+    public override Rect Extent => Rotation == 0f ? Box : Box.Expand(MathF.Max(Box.Width, Box.Height) * 0.5f);
+
+    internal override Shape Scaled(float k) => new RectShape(new Rect(Box.X * k, Box.Y * k, Box.Width * k, Box.Height * k), CornerRadius * k, Rotation)
+    {
+        Fill = Fill?.Scaled(k), OutlinePaint = OutlinePaint?.Scaled(k), OutlineWidth = OutlineWidth * k, Opacity = Opacity,
+    };
+}
+
+/// <summary>An ellipse (a circle when both radii match), turned by <see cref="Rotation"/> degrees.</summary>
+public sealed class EllipseShape : Shape
+{
+    public EllipseShape(Vector2 center, Vector2 radii, float rotation = 0f)
+    {
+        Center = center;
+        Radii = Vector2.Max(radii, new Vector2(0.001f));
+        Rotation = rotation;
+    }
+
+    public Vector2 Center { get; }
+    public Vector2 Radii { get; }
+    public float Rotation { get; }
+
+    public override float Distance(Vector2 p)
+    {
+        var q = p - Center;
+        if (Rotation != 0f) q = Vector2.Transform(q, Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad));
+        if (Radii.X == Radii.Y) return q.Length() - Radii.X;
+        // First-order distance: the implicit function over its gradient's length.
+        var n = q / Radii;
+        var f = n.Length();
+        if (f < 1e-6f) return -MathF.Min(Radii.X, Radii.Y);
+        var grad = (q / (Radii * Radii)) / f;
+        return (f - 1f) / grad.Length();
+    }
+
+    public override Rect Extent
+    {
+        get
+        {
+            var r = Rotation == 0f ? Radii : new Vector2(MathF.Max(Radii.X, Radii.Y));
+            return Rect.FromMinMax(Center - r, Center + r);
+        }
+    }
+
+    internal override Shape Scaled(float k) => new EllipseShape(Center * k, Radii * k, Rotation)
+    {
+        Fill = Fill?.Scaled(k), OutlinePaint = OutlinePaint?.Scaled(k), OutlineWidth = OutlineWidth * k, Opacity = Opacity,
+    };
+}
+
+/// <summary>A polygon through its points (even-odd filling, so a self-crossing outline leaves holes).</summary>
+public sealed class PolygonShape : Shape
+{
+    public PolygonShape(IReadOnlyList<Vector2> points)
+    {
+        if (points.Count < 3) throw new ArgumentException("A polygon needs at least three points.");
+        Points = points.ToArray();
+    }
+
+    public Vector2[] Points { get; }
+
+    public override float Distance(Vector2 p)
+    {
+        var pts = Points;
+        var best = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            var a = pts[j];
+            var b = pts[i];
+            best = MathF.Min(best, SegmentDistance(p, a, b));
+            if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
+        }
+        return inside ? -best : best;
+    }
+
+    public override Rect Extent
+    {
+        get
+        {
+            var min = Points[0];
+            var max = Points[0];
+            foreach (var p in Points)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            return Rect.FromMinMax(min, max);
+        }
+    }
+
+    internal override Shape Scaled(float k) => new PolygonShape(Array.ConvertAll(Points, p => p * k))
+    {
+        Fill = Fill?.Scaled(k), OutlinePaint = OutlinePaint?.Scaled(k), OutlineWidth = OutlineWidth * k, Opacity = Opacity,
+    };
+
+    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+}
+
+/// <summary>A stroke through points with round ends and joins, <see cref="Width"/> pixels wide, painted with the fill.</summary>
+public sealed class LineShape : Shape
+{
+    public LineShape(IReadOnlyList<Vector2> points, float width)
+    {
+        if (points.Count < 2) throw new ArgumentException("A line needs at least two points.");
+        Points = points.ToArray();
+        Width = width;
+    }
+
+    public Vector2[] Points { get; }
+    public float Width { get; }
+
+    public override float Distance(Vector2 p)
+    {
+        var best = float.MaxValue;
+        for (var i = 1; i < Points.Length; i++) best = MathF.Min(best, PolygonShape.SegmentDistance(p, Points[i - 1], Points[i]));
+        return best - Width * 0.5f;
+    }
+
+    public override Rect Extent
+    {
+        get
+        {
+            var min = Points[0];
+            var max = Points[0];
+            foreach (var p in Points)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            return Rect.FromMinMax(min, max).Expand(Width * 0.5f);
+        }
+    }
+
+    internal override Shape Scaled(float k) => new LineShape(Array.ConvertAll(Points, p => p * k), Width * k)
+    {
+        Fill = Fill?.Scaled(k), OutlinePaint = OutlinePaint?.Scaled(k), OutlineWidth = OutlineWidth * k, Opacity = Opacity,
+    };
+}
+
+/// <summary>A soft glow: a disc of <see cref="Radius"/> blurred by a Gaussian of <see cref="Blur"/> pixels.</summary>
+public sealed class GlowShape : Shape
+{
+    public GlowShape(Vector2 center, float radius, float blur)
+    {
+        Center = center;
+        Radius = MathF.Max(0f, radius);
+        Blur = MathF.Max(0.5f, blur);
+    }
+
+    public Vector2 Center { get; }
+    public float Radius { get; }
+    public float Blur { get; }
+
+    public override float Distance(Vector2 p) => Vector2.Distance(p, Center) - Radius;
+
+    public override Rect Extent => Rect.FromMinMax(Center - new Vector2(Radius), Center + new Vector2(Radius));
+
+    internal override float Margin => MathF.Max(base.Margin, Blur * 3f + 1f);
+
+    // A disc convolved with a Gaussian, along the radius: half the complementary error function.
+    internal override float FillCoverage(Vector2 p) => 0.5f * Erfc(Distance(p) / (Blur * MathF.Sqrt(2f)));
+
+    internal override Shape Scaled(float k) => new GlowShape(Center * k, Radius * k, Blur * k)
+    {
+        Fill = Fill?.Scaled(k), OutlinePaint = OutlinePaint?.Scaled(k), OutlineWidth = OutlineWidth * k, Opacity = Opacity,
+    };
+
+    private static float Erfc(float x)
+    {
+        // Abramowitz and Stegun 7.1.26, good to 1.5e-7.
+        var z = MathF.Abs(x);
+        var t = 1f / (1f + 0.3275911f * z);
+        var y = t * (0.254829592f + t * (-0.284496736f + t * (1.421413741f + t * (-1.453152027f + t * 1.061405429f)))) * MathF.Exp(-z * z);
+        return x >= 0f ? y : 2f - y;
+    }
+}
+
+/// <summary>Rasterises shapes, layered in order, into straight-alpha RGBA8 pixels.</summary>
+public static class ShapeRasterizer
+{
+    /// <summary>Draws <paramref name="shapes"/> (coordinates in pixels from the top-left) into a <paramref name="width"/> × <paramref name="height"/> image, at <paramref name="scale"/> pixels per coordinate unit.</summary>
+    public static byte[] Rasterize(int width, int height, IReadOnlyList<Shape> shapes, float scale = 1f)
+    {
+        var premultiplied = new float[width * height * 4];
+        foreach (var original in shapes)
+        {
+            var shape = scale == 1f ? original : original.Scaled(scale);
+            var extent = shape.Extent.Expand(shape.Margin);
+            var x0 = Math.Max(0, (int)MathF.Floor(extent.X));
+            var y0 = Math.Max(0, (int)MathF.Floor(extent.Y));
+            var x1 = Math.Min(width, (int)MathF.Ceiling(extent.XMax));
+            var y1 = Math.Min(height, (int)MathF.Ceiling(extent.YMax));
+            for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var i = (y * width + x) * 4;
+                if (shape.Fill != null)
+                {
+                    var cover = shape.FillCoverage(p);
+                    if (cover > 0f) Over(premultiplied, i, shape.Fill.At(p), cover * shape.Opacity);
+                }
+                if (shape.OutlinePaint != null && shape.OutlineWidth > 0f)
+                {
+                    var cover = shape.OutlineCoverage(p);
+                    if (cover > 0f) Over(premultiplied, i, shape.OutlinePaint.At(p), cover * shape.Opacity);
+                }
+            }
+        }
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var a = premultiplied[i + 3];
+            if (a <= 0f) continue;
+            pixels[i] = ToByte(premultiplied[i] / a);
+            pixels[i + 1] = ToByte(premultiplied[i + 1] / a);
+            pixels[i + 2] = ToByte(premultiplied[i + 2] / a);
+            pixels[i + 3] = ToByte(a);
+        }
+        return pixels;
+    }
+
+    private static void Over(float[] dst, int i, Color c, float coverage)
+    {
+        var a = Math.Clamp(c.A * coverage, 0f, 1f);
+        if (a <= 0f) return;
+        var keep = 1f - a;
+        dst[i] = c.R * a + dst[i] * keep;
+        dst[i + 1] = c.G * a + dst[i + 1] * keep;
+        dst[i + 2] = c.B * a + dst[i + 2] * keep;
+        dst[i + 3] = a + dst[i + 3] * keep;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

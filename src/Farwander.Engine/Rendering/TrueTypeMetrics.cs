@@ -1,0 +1,105 @@
+using System.Buffers.Binary;
+using Farwander.Engine.Content;
+
+namespace Farwander.Engine.Rendering;
+
+/// <summary>Reads what text layout needs from a TrueType or OpenType file: vertical metrics and the advance of each character.</summary>
+internal static class TrueTypeMetrics
+{
+    // Printable ASCII, Latin-1 and Latin Extended-A, general punctuation, the euro sign.
+    private static readonly (int From, int To)[] Ranges = [(0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC)];
+
+    public static Font Read(string name, byte[] data)
+    {
+        var file = data.AsSpan();
+        if (file.Length < 12) throw new ContentException("not a font file (too short)");
+        var version = BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (version is not (0x00010000u or 0x4F54544Fu or 0x74727565u)) throw new ContentException("not a TrueType or OpenType font (collections are not supported)");
+        var head = Table(file, "head");
+        var hhea = Table(file, "hhea");
+        var hmtx = Table(file, "hmtx");
+        var cmap = Table(file, "cmap");
+        var unitsPerEm = (float)U16(file, head + 18);
+        if (unitsPerEm <= 0f) throw new ContentException("the font's units per em are zero");
+        var ascent = (short)U16(file, hhea + 4) / unitsPerEm;
+        var descent = -(short)U16(file, hhea + 6) / unitsPerEm;
+        var lineGap = (short)U16(file, hhea + 8) / unitsPerEm;
+        int metricsCount = U16(file, hhea + 34);
+        if (metricsCount == 0) throw new ContentException("the font has no horizontal metrics");
+
+        var subtable = Format4(file, cmap);
+        var advances = new Dictionary<char, float>();
+        foreach (var (from, to) in Ranges)
+            for (var c = from; c <= to; c++)
+            {
+                var glyph = Glyph(file, subtable, c);
+                if (glyph != 0) advances[(char)c] = Advance(data, hmtx, metricsCount, glyph) / unitsPerEm;
+            }
+        return new Font(name, data, ascent, descent, lineGap, advances, Advance(data, hmtx, metricsCount, 0) / unitsPerEm);
+    }
+
+    /// <summary>A glyph's advance in font units; glyphs past the metrics list share the last advance.</summary>
+    private static int Advance(ReadOnlySpan<byte> file, int hmtx, int metricsCount, int glyph) => U16(file, hmtx + Math.Min(glyph, metricsCount - 1) * 4);
+
+    private static int Table(ReadOnlySpan<byte> file, string tag)
+    {
+        int count = U16(file, 4);
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + i * 16;
+            if (record + 16 > file.Length) break;
+            if (file[record] == tag[0] && file[record + 1] == tag[1] && file[record + 2] == tag[2] && file[record + 3] == tag[3])
+            {
+                var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(file[(record + 8)..]);
+                if (offset <= 0 || offset >= file.Length) break;
+                return offset;
+            }
+        }
+        throw new ContentException($"the font has no '{tag}' table");
+    }
+
+    /// <summary>The offset of the Unicode BMP character map (format 4).</summary>
+    private static int Format4(ReadOnlySpan<byte> file, int cmap)
+    {
+        int count = U16(file, cmap + 2);
+        var best = -1;
+        for (var i = 0; i < count; i++)
+        {
+            var record = cmap + 4 + i * 8;
+            int platform = U16(file, record), encoding = U16(file, record + 2);
+            var offset = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(file[(record + 4)..]);
+            if (offset + 14 > file.Length || U16(file, offset) != 4) continue;
+            if ((platform == 3 && encoding == 1) || platform == 0) { best = offset; if (platform == 3) break; }
+        }
+        return best >= 0 ? best : throw new ContentException("the font has no Unicode character map this reader knows (format 4)");
+    }
+
+    private static int Glyph(ReadOnlySpan<byte> file, int table, int c)
+    {
+        var segments = U16(file, table + 6) / 2;
+        var ends = table + 14;
+        var starts = ends + segments * 2 + 2;
+        var deltas = starts + segments * 2;
+        var ranges = deltas + segments * 2;
+        for (var i = 0; i < segments; i++)
+        {
+            if (U16(file, ends + i * 2) < c) continue;
+            int start = U16(file, starts + i * 2);
+            if (start > c) return 0;
+            var delta = (short)U16(file, deltas + i * 2);
+            int rangeOffset = U16(file, ranges + i * 2);
+            if (rangeOffset == 0) return (c + delta) & 0xFFFF;
+            var at = ranges + i * 2 + rangeOffset + (c - start) * 2;
+            if (at + 2 > file.Length) return 0;
+            int g = U16(file, at);
+            return g == 0 ? 0 : (g + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
+    private static ushort U16(ReadOnlySpan<byte> file, int at)
+    {
+        if (at < 0 || at + 2 > file.Length) throw new ContentException("the font file is cut short");
+        return BinaryPrimitives.ReadUInt16BigEndian(file[at..]);
+    }
+}
