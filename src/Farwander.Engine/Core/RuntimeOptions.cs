@@ -1,7 +1,7 @@
 namespace Farwander.Engine;
 
 /// <summary>What a runtime is built with: backends, content and log. Anything left null gets its headless default.</summary>
-public sealed class RuntimeOptions
+public sealed partial class RuntimeOptions
 {
     public Log? Log { get; init; }
     public IPlatform? Platform { get; init; }
