@@ -72,7 +72,7 @@ public sealed class ParticleSystem : Renderer
     private int _count;
     private SeededRandom _random;
     private double _emitDebt;
-    private float _time;
+    private double _time;
     private float _delayLeft;
     private bool _playing;
     private bool _emitting;
@@ -90,7 +90,7 @@ public sealed class ParticleSystem : Renderer
     public int ParticleCount => _count;
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float PlaybackTime => _time;
+    public float PlaybackTime => (float)_time;
 
     /// <summary>The live particles (positions in local or world space as <see cref="SimulationSpace"/> says).</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
@@ -106,7 +106,7 @@ public sealed class ParticleSystem : Renderer
         if (_playing && _emitting) return;
         _playing = true;
         _emitting = true;
-        _time = 0f;
+        _time = 0;
         _emitDebt = 0;
         _delayLeft = StartDelay;
         _random = new SeededRandom(Seed);
@@ -153,24 +153,26 @@ public sealed class ParticleSystem : Renderer
         if (!_emitting && _count == 0) _playing = false;
     }
 
-    private void Advance(float dt)
+    private void Advance(float deltaTime)
     {
+        double dt = deltaTime;
         if (_delayLeft > 0f)
         {
-            _delayLeft -= dt;
+            _delayLeft -= deltaTime;
             if (_delayLeft > 0f) return;
             dt = -_delayLeft;
             _delayLeft = 0f;
         }
         var world = SimulationSpace == ParticleSimulationSpace.World ? RenderMath.World(Transform) : Matrix4x4.Identity;
-        var duration = MathF.Max(Duration, 0.0001f);
-        while (dt > 0f && _emitting)
+        // Cycle time in double: a long-running system must not drift off its rate.
+        var duration = Math.Max((double)Duration, 0.0001);
+        while (dt > 0 && _emitting)
         {
-            var step = MathF.Min(dt, duration - _time);
+            var step = Math.Min(dt, duration - _time);
             var end = _time + step;
             EmitBursts(end, world);
             _emitDebt += EmissionRate * step;
-            var due = (int)Math.Floor(_emitDebt + 1e-6);
+            var due = (int)Math.Floor(_emitDebt + 1e-9);
             if (due > 0)
             {
                 _emitDebt -= due;
@@ -181,21 +183,21 @@ public sealed class ParticleSystem : Renderer
             if (_time < duration) break;
             if (Looping)
             {
-                _time = 0f;
+                _time = 0;
                 Array.Clear(_burstsFired);
             }
             else _emitting = false;
         }
     }
 
-    private void EmitBursts(float until, in Matrix4x4 world)
+    private void EmitBursts(double until, in Matrix4x4 world)
     {
         var bursts = Bursts;
         if (_burstsFired.Length != bursts.Length) _burstsFired = new int[bursts.Length];
         for (var b = 0; b < bursts.Length; b++)
         {
             var burst = bursts[b];
-            while (_burstsFired[b] < Math.Max(1, burst.Cycles) && burst.Time + _burstsFired[b] * burst.Interval <= until + 1e-6f)
+            while (_burstsFired[b] < Math.Max(1, burst.Cycles) && burst.Time + (double)_burstsFired[b] * burst.Interval <= until + 1e-6)
             {
                 _burstsFired[b]++;
                 for (var i = 0; i < burst.Count && _count < _particles.Length; i++) Spawn(world);
