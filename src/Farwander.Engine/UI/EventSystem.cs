@@ -126,10 +126,11 @@ public sealed class EventSystem
             var pressed = _pressed;
             _pressed = null;
             if (pressed != null && pressed == button) pressed.Click();
+            // A touch has no hover: once the finger lifts, nothing stays highlighted.
+            if (_downByTouch) Hovered = null;
+            _downByTouch = false;
         }
         _pointerWasDown = down;
-        // A touch has no hover: once the finger lifts, nothing stays highlighted.
-        if (!down && _downByTouch) Hovered = null;
     }
 
     private void ProcessNavigation()

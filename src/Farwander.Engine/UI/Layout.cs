@@ -1,11 +1,5 @@
 namespace Farwander.Engine.UI;
 
-/// <summary>Something that visits the graphics and buttons of a canvas in drawing order.</summary>
-internal interface IUiVisitor
-{
-    void Visit(Component element, in UiSpace space);
-}
-
 /// <summary>
 /// Lays canvases out: top down while a canvas is walked (drawing, pointer tests), bottom up when
 /// one element's rect is asked for. Neither allocates.

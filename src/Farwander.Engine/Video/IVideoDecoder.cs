@@ -1,5 +1,3 @@
-using Farwander.Engine.Rendering;
-
 namespace Farwander.Engine.Video;
 
 /// <summary>The video backend: opens clips for playback. The headless one only keeps time; the desktop one decodes.</summary>
@@ -7,20 +5,4 @@ public interface IVideoDecoder
 {
     /// <summary>Starts preparing a clip; the stream becomes prepared when its first frame can be shown.</summary>
     IVideoStream Open(VideoClip clip);
-}
-
-/// <summary>One opened clip. The player owns it and disposes it when it stops.</summary>
-public interface IVideoStream : IDisposable
-{
-    bool IsPrepared { get; }
-
-    /// <summary>Called once at the start of every frame while the stream is open; preparation moves on here.</summary>
-    void Advance();
-
-    /// <summary>
-    /// Puts the frame shown at <paramref name="time"/> seconds (0 ≤ time ≤ length; a smaller time than
-    /// before is a seek or a loop) into <paramref name="target"/>, an RGBA8 texture of the clip's size,
-    /// and marks its pixels changed when they did.
-    /// </summary>
-    void ReadFrame(double time, Texture target);
 }

@@ -5,6 +5,7 @@ namespace Farwander.Engine;
 public sealed partial class Runtime
 {
     private readonly List<VideoPlayer> _videoPlayers = new();
+    private readonly List<VideoPlayer> _videoAdvancing = new();
 
     /// <summary>The video backend the players open their clips with.</summary>
     public IVideoDecoder VideoDecoder { get; private set; } = null!;
@@ -18,11 +19,12 @@ public sealed partial class Runtime
     partial void AdvanceVideo()
     {
         var dt = Time.DeltaTime;
-        // A handler may enable or disable players; those added now start next frame.
-        var n = _videoPlayers.Count;
-        for (var i = 0; i < n && i < _videoPlayers.Count; i++)
+        // Handlers may enable or disable players: walk a copy; those enabled now start next frame.
+        _videoAdvancing.Clear();
+        _videoAdvancing.AddRange(_videoPlayers);
+        foreach (var player in _videoAdvancing)
         {
-            var player = _videoPlayers[i];
+            if (!player.Live) continue;
             try { player.Advance(dt); }
             catch (Exception e) { ReportException(player, e); }
         }

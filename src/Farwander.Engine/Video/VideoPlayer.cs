@@ -12,8 +12,13 @@ namespace Farwander.Engine.Video;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
+    /// <summary>The clip; changing it stops the old one (and plays the new one when the old was playing).</summary>
     public VideoClip? Clip;
+
+    /// <summary>Plays the clip from the first frame after the player becomes enabled.</summary>
     public bool PlayOnAwake = true;
+
+    /// <summary>At the end, start again from the beginning instead of stopping.</summary>
     public bool IsLooping;
 
     private IVideoStream? _stream;
@@ -117,7 +122,7 @@ public sealed class VideoPlayer : Behaviour
             var wanted = _playRequested || _playing;
             Stop();
             if (wanted) Play();
-            if (_stream == null) return;
+            return;
         }
         if (!_prepared)
         {
