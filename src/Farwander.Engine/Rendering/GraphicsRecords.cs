@@ -12,6 +12,7 @@ public enum GraphicsCommandKind
     Triangles,
     Text,
     Blit,
+    Scissor,
 }
 
 /// <summary>One recorded command: its kind and its index in the list of that kind.</summary>
@@ -22,6 +23,9 @@ public readonly record struct TargetRecord(RenderTexture? Target, RectInt Viewpo
 
 /// <summary>A clear of the current viewport of block <paramref name="Block"/>.</summary>
 public readonly record struct ClearRecord(int Block, Color Color);
+
+/// <summary>A scissor set in block <paramref name="Block"/> (null = none); the draws after it are clipped to it.</summary>
+public readonly record struct ScissorRecord(int Block, RectInt? Rect);
 
 /// <summary>A sprite quad drawn in block <paramref name="Block"/>.</summary>
 public readonly record struct SpriteRecord(int Block, Texture Texture, Rect Source, Matrix4x4 Transform, Color Tint, BlendMode Blend)

@@ -15,6 +15,7 @@ public sealed class HeadlessGraphics : IGraphics
     private readonly List<GraphicsCommand> _commands = new();
     private readonly List<TargetRecord> _targets = new();
     private readonly List<ClearRecord> _clears = new();
+    private readonly List<ScissorRecord> _scissors = new();
     private readonly List<SpriteRecord> _sprites = new();
     private readonly List<LineRecord> _lines = new();
     private readonly List<LinePoint> _linePoints = new();
@@ -49,6 +50,7 @@ public sealed class HeadlessGraphics : IGraphics
     public IReadOnlyList<GraphicsCommand> Commands => _commands;
     public IReadOnlyList<TargetRecord> Targets => _targets;
     public IReadOnlyList<ClearRecord> Clears => _clears;
+    public IReadOnlyList<ScissorRecord> Scissors => _scissors;
     public IReadOnlyList<SpriteRecord> Sprites => _sprites;
     public IReadOnlyList<LineRecord> Lines => _lines;
     public IReadOnlyList<TrianglesRecord> Triangles => _triangles;
@@ -78,6 +80,7 @@ public sealed class HeadlessGraphics : IGraphics
         _commands.Clear();
         _targets.Clear();
         _clears.Clear();
+        _scissors.Clear();
         _sprites.Clear();
         _lines.Clear();
         _linePoints.Clear();
@@ -143,7 +146,12 @@ public sealed class HeadlessGraphics : IGraphics
         _blend = mode;
     }
 
-    public void SetScissor(RectInt? rect) => RequireBlock();
+    public void SetScissor(RectInt? rect)
+    {
+        RequireBlock();
+        _commands.Add(new GraphicsCommand(GraphicsCommandKind.Scissor, _scissors.Count));
+        _scissors.Add(new ScissorRecord(_block, rect));
+    }
 
     public void DrawSprite(Texture texture, Rect source, in Matrix4x4 transform, Color tint)
     {

@@ -53,7 +53,7 @@ public sealed class LineRenderer : Renderer
         get
         {
             if (Positions.Length == 0) return new Rect(Transform.Position.X, Transform.Position.Y, 0f, 0f);
-            var world = UseWorldSpace ? Matrix4x4.Identity : RenderMath.World(Transform);
+            var world = UseWorldSpace ? Matrix4x4.Identity : World;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             foreach (var p in Positions)
@@ -75,7 +75,7 @@ public sealed class LineRenderer : Renderer
     {
         var n = Positions.Length;
         if (_points.Length < n) _points = new LinePoint[n];
-        var world = UseWorldSpace ? Matrix4x4.Identity : RenderMath.World(Transform);
+        var world = UseWorldSpace ? Matrix4x4.Identity : World;
         var total = 0f;
         for (var i = 1; i < n; i++) total += Vector3.Distance(Positions[i - 1], Positions[i]);
         var along = 0f;

@@ -138,7 +138,7 @@ public sealed class ParticleSystem : Renderer
         if (count <= 0) return;
         if (!_playing && _count == 0) _random = new SeededRandom(Seed);
         EnsureStorage();
-        Matrix4x4 world = SimulationSpace == ParticleSimulationSpace.World && IsAttached ? RenderMath.World(Transform) : Matrix4x4.Identity;
+        Matrix4x4 world = SimulationSpace == ParticleSimulationSpace.World && IsAttached ? World : Matrix4x4.Identity;
         for (var i = 0; i < count && _count < _particles.Length; i++) Spawn(world);
     }
 
@@ -163,7 +163,7 @@ public sealed class ParticleSystem : Renderer
             dt = -_delayLeft;
             _delayLeft = 0f;
         }
-        var world = SimulationSpace == ParticleSimulationSpace.World ? RenderMath.World(Transform) : Matrix4x4.Identity;
+        var world = SimulationSpace == ParticleSimulationSpace.World ? World : Matrix4x4.Identity;
         // Cycle time in double: a long-running system must not drift off its rate.
         var duration = Math.Max((double)Duration, 0.0001);
         while (dt > 0 && _emitting)
@@ -307,7 +307,7 @@ public sealed class ParticleSystem : Renderer
         {
             var origin = IsAttached ? Transform.Position.XY() : Vector2.Zero;
             if (_count == 0) return new Rect(origin.X, origin.Y, 0f, 0f);
-            var world = SimulationSpace == ParticleSimulationSpace.Local ? RenderMath.World(Transform) : Matrix4x4.Identity;
+            var world = SimulationSpace == ParticleSimulationSpace.Local ? World : Matrix4x4.Identity;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             var biggest = 0f;
@@ -331,7 +331,7 @@ public sealed class ParticleSystem : Renderer
         var texture = Sprite?.Texture ?? ParticleDot.Texture;
         var source = Sprite?.Rect ?? new Rect(0f, 0f, texture.Width, texture.Height);
         var aspect = source.Width / source.Height;
-        var world = SimulationSpace == ParticleSimulationSpace.Local ? RenderMath.World(Transform) : Matrix4x4.Identity;
+        var world = SimulationSpace == ParticleSimulationSpace.Local ? World : Matrix4x4.Identity;
         rendering.Prepare(texture);
         rendering.Graphics.SetBlendMode(Blend);
         for (var i = 0; i < _count; i++)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Farwander.Engine.Rendering;
 
 /// <summary>
@@ -14,6 +16,8 @@ public abstract class Renderer : Behaviour
     /// <summary>Order within the sorting layer: higher draws over lower.</summary>
     public int SortingOrder;
 
+    private int _worldVersion = -1;
+    private Matrix4x4 _world;
     private string? _resolvedLayerName;
     private int _resolvedLayerVersion = -1;
     private int _resolvedLayer;
@@ -29,6 +33,24 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Draws into the current target block; the camera's matrices are already set.</summary>
     internal abstract void Draw(RenderingSystem rendering);
+
+    /// <summary>Local to world of the object, recomputed only when its transform (or an ancestor's) changed.</summary>
+    internal Matrix4x4 World
+    {
+        get
+        {
+            var version = Transform.Version;
+            if (version != _worldVersion)
+            {
+                _world = RenderMath.World(Transform);
+                _worldVersion = version;
+            }
+            return _world;
+        }
+    }
+
+    /// <summary>Transform version the cached world matrix belongs to.</summary>
+    internal int WorldVersion => _worldVersion;
 
     /// <summary>Frame number of the last frame a camera drew this renderer.</summary>
     internal int VisibleFrame { get; set; } = -1;

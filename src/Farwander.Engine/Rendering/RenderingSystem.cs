@@ -16,7 +16,7 @@ public sealed class RenderingSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Renderer> _renderers = new();
-    private readonly List<Rect> _bounds = new();
+    private Rect[] _bounds = new Rect[256];
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Renderer> _wasVisible = new();
     private readonly List<Renderer> _nowVisible = new();
@@ -175,8 +175,12 @@ public sealed class RenderingSystem
         CollectRenderers();
         var dt = _runtime.Time.DeltaTime;
         foreach (var ps in _particles) ps.Simulate(dt);
-        _bounds.Clear();
-        foreach (var r in _renderers) _bounds.Add(r.HasContent ? r.Bounds : default);
+        if (_bounds.Length < _renderers.Count) _bounds = new Rect[Math.Max(_renderers.Count, _bounds.Length * 2)];
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            _bounds[i] = r.HasContent ? r.Bounds : default;
+        }
 
         _cameraOrder.Clear();
         _cameraOrder.AddRange(_cameras);
@@ -258,12 +262,14 @@ public sealed class RenderingSystem
     private void DrawVisible(Camera camera)
     {
         var view = camera.ViewBounds;
+        // Bounds are boxes in x-y: only a camera looking along z can cull by them.
+        var cull = MathF.Abs(camera.Transform.Forward.Z) > 0.999f;
         var mask = camera.CullingMask;
         var n = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent || !_bounds[i].Overlaps(view)) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent || (cull && !_bounds[i].Overlaps(view))) continue;
             if (n == _sortKeys.Length)
             {
                 Array.Resize(ref _sortKeys, n * 2);

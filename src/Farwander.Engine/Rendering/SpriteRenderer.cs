@@ -13,12 +13,28 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipY;
 
+    private Rect _bounds;
+    private int _boundsVersion = -1;
+    private Sprite? _boundsSprite;
+    private bool _boundsFlipX;
+    private bool _boundsFlipY;
+
     public override Rect Bounds
     {
         get
         {
             if (Sprite == null) return new Rect(Transform.Position.X, Transform.Position.Y, 0f, 0f);
-            return RenderMath.Bounds(FlippedLocalBounds(Sprite), RenderMath.World(Transform));
+            var world = World;
+            // Cached until the transform, the sprite or a flip changes: most sprites stand still.
+            if (_boundsVersion != WorldVersion || !ReferenceEquals(_boundsSprite, Sprite) || _boundsFlipX != FlipX || _boundsFlipY != FlipY)
+            {
+                _bounds = RenderMath.Bounds(FlippedLocalBounds(Sprite), world);
+                _boundsVersion = WorldVersion;
+                _boundsSprite = Sprite;
+                _boundsFlipX = FlipX;
+                _boundsFlipY = FlipY;
+            }
+            return _bounds;
         }
     }
 
@@ -29,11 +45,17 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            if (Sprite == null) return RenderMath.World(Transform);
+            if (Sprite == null) return World;
             var local = Sprite.LocalBounds;
-            var m = Matrix4x4.CreateScale(local.Width, local.Height, 1f) * Matrix4x4.CreateTranslation(local.X, local.Y, 0f);
-            if (FlipX || FlipY) m *= Matrix4x4.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f, 1f);
-            return m * RenderMath.World(Transform);
+            // Scale then translate, mirrored about the pivot, written out: one matrix product per sprite.
+            var sx = FlipX ? -1f : 1f;
+            var sy = FlipY ? -1f : 1f;
+            var m = new Matrix4x4(
+                local.Width * sx, 0f, 0f, 0f,
+                0f, local.Height * sy, 0f, 0f,
+                0f, 0f, 1f, 0f,
+                local.X * sx, local.Y * sy, 0f, 1f);
+            return m * World;
         }
     }
 

@@ -83,6 +83,37 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_line_draws_its_points_in_the_world_with_width_and_colour_along_its_length()
+    {
+        var host = RenderHost.Create(Scene("""
+              - name: Beam
+                position: [1, 2, 0]
+                components:
+                  - { type: LineRenderer, UseWorldSpace: false, Positions: [[0, 0], [3, 0], [3, 4]], StartWidth: 0.2, EndWidth: 0.6, StartColor: "#FF0000", EndColor: "#0000FF" }
+            """));
+        host.Step();
+        var g = host.Graphics();
+        var points = g.PointsOf(Assert.Single(g.Lines)).ToArray();
+        Assert.Equal([new Vector3(1, 2, 0), new Vector3(4, 2, 0), new Vector3(4, 6, 0)], points.Select(p => p.Position));
+        Assert.Equal(0.2f + 0.4f * 3f / 7f, points[1].Width, 1e-5f);
+        Assert.Equal(Color.Lerp(Color.Red, Color.Blue, 3f / 7f), points[1].Color);
+        Assert.Equal(0.6f, points[2].Width);
+
+        // Points set from code each frame; a beam wholly off screen is culled.
+        var line = host.Get<LineRenderer>("Beam");
+        line.UseWorldSpace = true;
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(30f, 0f, 0f));
+        line.SetPosition(1, new Vector3(40f, 0f, 0f));
+        host.Step();
+        Assert.Empty(g.Lines);
+        line.SetPosition(0, new Vector3(-30f, 0f, 0f));
+        host.Step();
+        Assert.Single(g.Lines);
+        Assert.Equal(LineMesh.VertexCount(2, loop: false), LineMesh.Build(g.PointsOf(g.Lines[0]), false, new Vertex[6]));
+    }
+
+    [Fact]
     public void Cameras_draw_in_depth_order_each_clearing_its_own_viewport()
     {
         var host = RenderHost.Create($$"""
