@@ -113,9 +113,7 @@ public sealed class Animator : Behaviour
     /// <summary>Resolves the tracks again (after objects were added under the animated object) and restarts from the entry states.</summary>
     public void Rebind()
     {
-        if (!IsAttached) return;
-        Bind();
-        Restart();
+        if (IsAttached) Bind();
     }
 
     internal override void OnActivated()
@@ -129,11 +127,7 @@ public sealed class Animator : Behaviour
 
     internal void Advance(float scaledDeltaTime, float unscaledDeltaTime)
     {
-        if (!_isBound || !ReferenceEquals(Controller, _bound))
-        {
-            Bind();
-            Restart();
-        }
+        if (!_isBound || !ReferenceEquals(Controller, _bound)) Bind();
         var controller = _bound;
         if (controller == null) return;
         var dt = (double)(UseUnscaledTime ? unscaledDeltaTime : scaledDeltaTime) * Speed;

@@ -70,6 +70,15 @@ internal sealed class AssetYaml(string file)
         throw Error(node, $"{what} is a number, found '{Show(node)}'");
     }
 
+    public double Double(YamlNode node, string what)
+    {
+        if (node is YamlScalarNode { Value: { } v } && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d))
+            return d;
+        throw Error(node, $"{what} is a number, found '{Show(node)}'");
+    }
+
+    public double Double(YamlMappingNode map, string key, double fallback) => Child(map, key) is { } n ? Double(n, $"'{key}'") : fallback;
+
     public int Int(YamlNode node, string what)
     {
         if (node is YamlScalarNode { Value: { } v } && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;

@@ -9,4 +9,5 @@ public sealed partial class RuntimeOptions
     public Content.ContentLibrary? Content { get; init; }
     public Settings? Settings { get; init; }
     public Rendering.IGraphics? Graphics { get; init; }
+    public IAudioOutput? AudioOutput { get; init; }
 }

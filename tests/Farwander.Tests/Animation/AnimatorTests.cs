@@ -1,3 +1,4 @@
+using System.Numerics;
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
@@ -224,5 +225,35 @@ public class AnimatorTests
         Assert.Contains("glow.yaml:7:", host.Log.Lines.Single(l => l.Contains("'glwo'")));
         Assert.Equal(0.5f, host.Get<AnimTarget>("A").glow, 4);
         Assert.Equal(0.5f, host.Get<AnimTarget>("B").glow, 4);
+    }
+
+    public static TheoryData<string, Func<SceneObject, object>, object> PropertyForms => new()
+    {
+        { "{ property: position, keys: [[0, [1, 2]]] }", o => o.Transform.LocalPosition, new Vector3(1, 2, 5) },
+        { "{ property: rotation, keys: [[0, 90]] }", o => o.Transform.LocalEulerAngles, new Vector3(0, 0, 90) },
+        { "{ property: scale, keys: [[0, 2]] }", o => o.Transform.LocalScale, new Vector3(2, 2, 2) },
+        { "{ property: scale.y, keys: [[0, 3]] }", o => o.Transform.LocalScale, new Vector3(1, 3, 1) },
+        { "{ component: AnimTarget, property: tint, keys: [[0, '#FF000080']] }", o => o.GetComponent<AnimTarget>()!.tint.ToHex(), "#FF000080" },
+        { "{ component: AnimTarget, property: tint, keys: [[0, [0, 1, 0]]] }", o => o.GetComponent<AnimTarget>()!.tint, new Color(0, 1, 0, 0.5f) },
+        { "{ component: AnimTarget, property: Enabled, keys: [[0, false]] }", o => o.GetComponent<AnimTarget>()!.Enabled, false },
+        { "{ component: AnimTarget, index: 1, property: glow, keys: [[0, 4]] }", o => (o.GetComponents<AnimTarget>()[0].glow, o.GetComponents<AnimTarget>()[1].glow), (0f, 4f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PropertyForms))]
+    public void Each_property_form_writes_what_its_keys_say(string track, Func<SceneObject, object> read, object expected)
+    {
+        var host = Host("""
+            objects:
+              - name: Door
+                position: [0, 0, 5]
+                components:
+                  - { type: Animator, Controller: "anim:door.yaml" }
+                  - { type: AnimTarget, tint: [1, 1, 1, 0.5] }
+                  - { type: AnimTarget }
+            """, ("door.yaml", "states:\n  Pose: animations/pose.clip.yaml\n"), ("animations/pose.clip.yaml", $"length: 1\ntracks:\n  - {track}\n"));
+        host.Step();
+        Assert.Equal(expected, read(host.Get("Door")));
+        Assert.Empty(host.Log.Lines);
     }
 }
