@@ -2,7 +2,10 @@ using Farwander.Engine;
 
 namespace Farwander.Desktop;
 
-/// <summary><c>farwander run --headless</c>: runs the game without a window, optionally replaying recorded input.</summary>
+/// <summary>
+/// <c>farwander run --headless</c>: runs the game without a window, optionally replaying recorded
+/// input, and prints where it ended: <c>scene=NAME frames=N state=FINGERPRINT</c>.
+/// </summary>
 internal static class HeadlessRun
 {
     /// <summary>Exit code: with a recording that names a scene to reach, 0 only when it became active; otherwise 0.</summary>
@@ -44,7 +47,7 @@ internal static class HeadlessRun
             ran++;
             if (until != null && runtime.Scenes.ActiveSceneName == until) { reached = true; break; }
         }
-        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran}");
+        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran} state={StateDigest.Of(runtime)}");
         return until == null || reached ? 0 : 1;
     }
 

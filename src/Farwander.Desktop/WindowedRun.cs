@@ -150,7 +150,7 @@ internal static class WindowedRun
             window.Graphics.CaptureNextFrame(c => Save(c, screenshot, window.Log));
             runtime.Frame(0f);
         }
-        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran}");
+        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran} state={StateDigest.Of(runtime)}");
         return until == null || reached ? 0 : 1;
     }
 

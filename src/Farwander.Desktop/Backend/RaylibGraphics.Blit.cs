@@ -75,6 +75,7 @@ internal sealed partial class RaylibGraphics
         else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.DisableFramebuffer();
+        _target = null;
     }
 
     /// <summary>The compiled program of a pass, compiled on first use; a failure is logged once and kept.</summary>

@@ -280,6 +280,7 @@ internal sealed partial class RaylibGraphics : IGraphics
         Rlgl.DisableScissorTest();
         _scissor = null;
         _inBlock = false;
+        _target = null;
     }
 
     /// <summary>Reads one pixel of a render target (from its top-left) as floats: what a shader wrote, unclamped in a float target.</summary>
