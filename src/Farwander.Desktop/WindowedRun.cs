@@ -80,6 +80,7 @@ internal static class WindowedRun
         var replay = recording != null ? new ReplayInput(recording) : null;
         var recorder = options.RecordFile != null && replay == null ? new InputRecorder(live, start) : null;
         using var video = new FfmpegVideoDecoder(setup.Log, setup.Content);
+        using var audio = new RaylibAudio(setup.Log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Content = setup.Content,
@@ -89,13 +90,15 @@ internal static class WindowedRun
             InputSource = (IInputSource?)replay ?? (IInputSource?)recorder ?? live,
             Graphics = window.Graphics,
             VideoDecoder = video,
+            AudioOutput = audio,
         });
+        setup.FollowVolumes(runtime);
 
         int code;
         if (runtime.Scenes.LoadNow(start))
         {
             var limit = options.Frames ?? recording?.Frames;
-            code = Loop(window, runtime, replay, recorder, limit, recording?.UntilScene, options.Screenshot);
+            code = Loop(window, audio, runtime, replay, recorder, limit, recording?.UntilScene, options.Screenshot);
         }
         else
         {
@@ -121,7 +124,7 @@ internal static class WindowedRun
         return code;
     }
 
-    private static int Loop(GameWindow window, Runtime runtime, ReplayInput? replay, InputRecorder? recorder, int? limit, string? until, string? screenshot)
+    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, ReplayInput? replay, InputRecorder? recorder, int? limit, string? until, string? screenshot)
     {
         var ran = 0;
         var reached = false;
@@ -137,6 +140,7 @@ internal static class WindowedRun
                 shot = true;
             }
             runtime.Frame(dt);
+            audio.Update();
             ran++;
             if (until != null && runtime.Scenes.ActiveSceneName == until)
             {

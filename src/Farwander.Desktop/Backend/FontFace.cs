@@ -28,7 +28,7 @@ internal sealed class FontFace
 
     public bool CentreInCells { get; }
 
-    /// <summary>The atlas for text that covers <paramref name="pixels"/> pixels per em on its target; null when the file cannot be rasterised.</summary>
+    /// <summary>The atlas for text whose lines cover <paramref name="pixels"/> pixels of its target; null when the file cannot be rasterised.</summary>
     public FontAtlas? Pick(float pixels)
     {
         if (_file == null) return _builtIn ??= FontAtlas.BuiltIn();

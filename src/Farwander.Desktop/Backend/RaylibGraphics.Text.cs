@@ -13,6 +13,8 @@ internal sealed partial class RaylibGraphics
     /// Draws each glyph at the engine's advances, so text sits exactly where the engine laid it out.
     /// The glyphs come from an atlas at the size the text covers on its target; the built-in font
     /// (no file) is drawn with the desktop's sans-serif font, each glyph centred in its even cell.
+    /// raylib sizes an atlas by its line (ascent to descent), the engine by the em: a line of the
+    /// engine's font is (ascent + descent) em, which puts the two on one scale.
     /// </summary>
     public void DrawText(Font font, string text, float pixelSize, in Matrix4x4 transform, Color color)
     {
@@ -22,7 +24,8 @@ internal sealed partial class RaylibGraphics
         // Target pixels per text unit: the text's x axis through the transform and the block's projection.
         var toClip = transform * _viewProjection;
         var perUnit = new Vector2(toClip.M11 * _viewport.Width * 0.5f, toClip.M12 * _viewport.Height * 0.5f).Length();
-        var atlas = face.Pick(pixelSize * perUnit) ?? DefaultFace().Pick(pixelSize * perUnit)!;
+        var line = pixelSize * (font.Ascent + font.Descent);
+        var atlas = face.Pick(line * perUnit) ?? DefaultFace().Pick(line * perUnit)!;
         var ascent = font.Ascent * pixelSize;
         var lineHeight = font.LineHeight(pixelSize);
         var origin = new Vector3(transform.M41, transform.M42, transform.M43);
@@ -42,7 +45,7 @@ internal sealed partial class RaylibGraphics
             var advance = font.Advance(c, pixelSize);
             if (c != ' ' && face.TryGlyph(c, atlas, out var from, out var g))
             {
-                var k = pixelSize / from.Size;
+                var k = line / from.Size;
                 var pad = from.Padding;
                 var width = (g.Width + 2 * pad) * k;
                 var x = penX + (g.OffsetX - pad) * k;
