@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Farwander.Desktop.Backend;
@@ -141,7 +142,7 @@ internal static class WindowedRun
             }
             runtime.Frame(dt);
             audio.Update();
-            ran++;
+            if (ran++ == 0) window.Log.Write($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
             if (until != null && runtime.Scenes.ActiveSceneName == until)
             {
                 reached = true;

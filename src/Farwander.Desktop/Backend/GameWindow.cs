@@ -120,6 +120,7 @@ internal sealed class GameWindow : IDisposable
         if (_closed) return;
         _closed = true;
         _settings.Changed -= Follow;
+        Graphics.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -44,7 +44,7 @@ internal sealed partial class RaylibGraphics
             if (!compiled.IsValid) compiled = null;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         Bind(destination);
         var full = destination == null ? new RectInt(0, 0, _letterbox.Box.Width, _letterbox.Box.Height) : new RectInt(0, 0, destination.Width, destination.Height);
         SetViewport(full);
@@ -159,11 +159,11 @@ internal sealed partial class RaylibGraphics
         Raylib.SetShaderValue(pass.Shader, u.Location, new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height), ShaderUniformDataType.Vec4);
     }
 
-    private Raylib_cs.Shader MultiplyShader()
+    private unsafe void UseMultiplyShader()
     {
         _multiply ??= CompiledPass.Compile(null, MultiplyFragment);
         if (!_multiply.IsValid) throw new InvalidOperationException($"The multiply blend shader did not compile: {_multiply.Error}");
-        return _multiply.Shader;
+        _batch.UseShader(_multiply.Shader.Id, _multiply.Shader.Locs);
     }
 
     private readonly record struct IVec(int X, int Y, int Z, int W);

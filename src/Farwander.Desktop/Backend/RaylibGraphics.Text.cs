@@ -65,7 +65,7 @@ internal sealed partial class RaylibGraphics
         }
     }
 
-    private static void GlyphQuad(FontAtlas atlas, in Glyph g, Vector3 topLeft, Vector3 across, Vector3 down, Color color)
+    private void GlyphQuad(FontAtlas atlas, in Glyph g, Vector3 topLeft, Vector3 across, Vector3 down, Color color)
     {
         var tex = atlas.Texture;
         var pad = atlas.Padding;
@@ -74,20 +74,8 @@ internal sealed partial class RaylibGraphics
         float v0 = (g.Y - pad) / tex.Height, v1 = (g.Y + g.Height + pad) / tex.Height;
         var topRight = topLeft + across;
         var bottomLeft = topLeft + down;
-        var bottomRight = topRight + down;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
-        Rlgl.End();
+        _batch.Quad(tex.Id, topLeft, bottomLeft, bottomLeft + across, topRight,
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), Pack(color));
     }
 
     private FontFace Face(Font font)

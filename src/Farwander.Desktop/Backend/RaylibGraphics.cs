@@ -30,10 +30,11 @@ namespace Farwander.Desktop.Backend;
 /// </para>
 /// All calls must come from the thread that opened the window.
 /// </summary>
-internal sealed partial class RaylibGraphics : IGraphics
+internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 {
     private readonly Log _log;
     private readonly Letterbox _letterbox;
+    private readonly QuadBatch _batch = new();
     private bool _inFrame;
     private bool _inBlock;
     private GpuTexture? _target;
@@ -66,19 +67,24 @@ internal sealed partial class RaylibGraphics : IGraphics
         if (_inFrame) throw new InvalidOperationException("BeginFrame inside a frame.");
         _inFrame = true;
         Raylib.BeginDrawing();
-        // The whole window first: what the 16:9 box leaves is the black bars.
         Rlgl.DisableFramebuffer();
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        var box = _letterbox.Box;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // What the 16:9 box leaves of the window is the black bars.
+        if (box.Width < width || box.Height < height)
+        {
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
     }
 
     public void EndFrame()
     {
         if (!_inFrame) throw new InvalidOperationException("EndFrame without BeginFrame.");
         if (_inBlock) throw new InvalidOperationException("EndFrame inside a target block.");
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         if (_capture is { } capture)
         {
             _capture = null;
@@ -93,7 +99,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     {
         if (texture is RenderTexture) throw new InvalidOperationException($"'{texture}' is a render texture; it has nothing to upload.");
         var pixels = texture.Pixels ?? throw new InvalidOperationException($"'{texture}' has no pixels to upload.");
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         int w = texture.Width, h = texture.Height, row = w * 4;
         if (_staging.Length < pixels.Length) _staging = new byte[pixels.Length];
         // GL keeps the bottom row first.
@@ -117,7 +123,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     public void ReleaseTexture(Texture texture)
     {
         if (texture.BackendHandle is not GpuTexture gpu || gpu.Framebuffer != 0) return;
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         Rlgl.UnloadTexture(gpu.Id);
         texture.BackendHandle = null;
     }
@@ -125,7 +131,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     public void CreateRenderTexture(RenderTexture target)
     {
         if (target.BackendHandle != null) throw new InvalidOperationException($"'{target}' was created twice.");
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         GpuTexture? gpu = null;
         string? problem;
         if (target.Format == RenderTextureFormat.ARGBHalf && !_floatRefused)
@@ -148,7 +154,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     {
         if (target.BackendHandle is not GpuTexture gpu) throw new InvalidOperationException($"'{target}' was released but never created.");
         if (ReferenceEquals(gpu, _target)) throw new InvalidOperationException($"'{target}' is released while it is being drawn into.");
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         // Unloading the framebuffer frees its depth buffer; the colour texture goes separately.
         Rlgl.UnloadFramebuffer(gpu.Framebuffer);
         Rlgl.UnloadTexture(gpu.Id);
@@ -163,14 +169,16 @@ internal sealed partial class RaylibGraphics : IGraphics
     {
         RequireFrame();
         if (_inBlock) throw new InvalidOperationException("BeginTarget inside a target block.");
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         Bind(target);
         _viewport = viewport;
         SetViewport(viewport);
         _viewProjection = view * projection;
         // raylib's matrices multiply column vectors; the engine's rows: the transpose is the same map.
+        var columns = Matrix4x4.Transpose(_viewProjection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_viewProjection));
+        Rlgl.SetMatrixProjection(columns);
+        _batch.SetTransform(columns);
         Rlgl.DisableScissorTest();
         _scissor = null;
         Rlgl.DisableBackfaceCulling();
@@ -182,7 +190,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     public void Clear(Color color)
     {
         RequireBlock();
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         Rlgl.EnableScissorTest();
         ScissorTo(_viewport);
         Rlgl.ClearColor(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
@@ -200,7 +208,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     public void SetScissor(RectInt? rect)
     {
         RequireBlock();
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         _scissor = rect;
         if (rect is { } r)
         {
@@ -225,19 +233,8 @@ internal sealed partial class RaylibGraphics : IGraphics
         var topLeft = origin + up;
         var topRight = bottomRight + up;
 
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Color4ub(Byte(tint.R), Byte(tint.G), Byte(tint.B), Byte(tint.A));
-        Rlgl.TexCoord2f(u0, vTop);
-        Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
-        Rlgl.TexCoord2f(u0, vBottom);
-        Rlgl.Vertex3f(origin.X, origin.Y, origin.Z);
-        Rlgl.TexCoord2f(u1, vBottom);
-        Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
-        Rlgl.TexCoord2f(u1, vTop);
-        Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
-        Rlgl.End();
+        _batch.Quad(gpu.Id, topLeft, origin, bottomRight, topRight,
+            new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), Pack(tint));
     }
 
     public void DrawLine(ReadOnlySpan<LinePoint> points, bool loop)
@@ -256,27 +253,15 @@ internal sealed partial class RaylibGraphics : IGraphics
         if (vertices.Length % 3 != 0) throw new ArgumentException($"A triangle list needs a multiple of three vertices, not {vertices.Length}.");
         if (vertices.Length == 0) return;
         var id = texture != null ? Sampled(texture).Id : Rlgl.GetTextureIdDefault();
-        // A change of mode starts a fresh draw with the default texture, so the texture goes on both sides of it.
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(id);
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            if (i % 3 == 0) Rlgl.CheckRenderBatchLimit(3);
-            var v = vertices[i];
-            Rlgl.Color4ub(Byte(v.Color.R), Byte(v.Color.G), Byte(v.Color.B), Byte(v.Color.A));
-            Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
-            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-        }
-        Rlgl.End();
+        for (var i = 0; i < vertices.Length; i += 3)
+            _batch.Triangle(id, Batched(vertices[i]), Batched(vertices[i + 1]), Batched(vertices[i + 2]));
     }
 
     public void EndTarget()
     {
         RequireBlock();
-        Rlgl.DrawRenderBatchActive();
-        if (_blend == BlendMode.Multiply) Raylib.EndShaderMode();
+        FlushAll();
+        _batch.UseDefaultShader();
         Rlgl.DisableScissorTest();
         _scissor = null;
         _inBlock = false;
@@ -287,7 +272,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     public unsafe Vector4 ReadPixel(RenderTexture target, int x, int y)
     {
         if (target.BackendHandle is not GpuTexture gpu) throw new InvalidOperationException($"'{target}' has no target to read.");
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
         Rlgl.EnableFramebuffer(gpu.Framebuffer);
         Vector4 value;
         Gl.ReadPixels(x, gpu.Height - 1 - y, 1, 1, Gl.Rgba, Gl.Float, &value);
@@ -332,8 +317,7 @@ internal sealed partial class RaylibGraphics : IGraphics
     private void ApplyBlend(BlendMode mode, bool force)
     {
         if (!force && mode == _blend) return;
-        Rlgl.DrawRenderBatchActive();
-        var wasMultiply = _blend == BlendMode.Multiply && !force;
+        FlushAll();
         switch (mode)
         {
             case BlendMode.Additive:
@@ -348,8 +332,8 @@ internal sealed partial class RaylibGraphics : IGraphics
                 break;
         }
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        if (mode == BlendMode.Multiply) Raylib.BeginShaderMode(MultiplyShader());
-        else if (wasMultiply) Raylib.EndShaderMode();
+        if (mode == BlendMode.Multiply) UseMultiplyShader();
+        else _batch.UseDefaultShader();
         _blend = mode;
     }
 
@@ -424,6 +408,24 @@ internal sealed partial class RaylibGraphics : IGraphics
             Framebuffer = framebuffer,
             IsFloat = format == PixelFormat.UncompressedR16G16B16A16,
         };
+    }
+
+    /// <summary>Draws what both batches hold (before any change of target, viewport, scissor, blending or textures).</summary>
+    private void FlushAll()
+    {
+        _batch.Flush();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static QuadBatch.BatchVertex Batched(in Vertex v) =>
+        new(v.Position, new Vector2(v.Uv.X, 1f - v.Uv.Y), Pack(v.Color));
+
+    private static uint Pack(Color c) => QuadBatch.Pack(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _multiply?.Unload();
     }
 
     private void RequireFrame()
