@@ -7,18 +7,22 @@ namespace Farwander.Desktop;
 /// <summary>What every command shares: the content folder, settings, the log file.</summary>
 internal sealed class GameSetup
 {
-    private GameSetup(ContentLibrary content, Settings settings, Log log, string dataFolder)
+    private GameSetup(ContentLibrary content, Settings settings, Log log, string dataFolder, bool echoesLog)
     {
         Content = content;
         Settings = settings;
         Log = log;
         DataFolder = dataFolder;
+        EchoesLog = echoesLog;
     }
 
     public ContentLibrary Content { get; }
     public Settings Settings { get; }
     public Log Log { get; }
     public string DataFolder { get; }
+
+    /// <summary>The log is written to the console as well as to its file.</summary>
+    public bool EchoesLog { get; }
 
     /// <summary>Puts the settings' volumes on the runtime's mixer, now and whenever the settings change.</summary>
     public void FollowVolumes(Runtime runtime)
@@ -51,6 +55,6 @@ internal sealed class GameSetup
         var logFile = new StreamWriter(Path.Combine(data, "farwander.log"), append: false) { AutoFlush = true };
         log.AddSink(logFile.WriteLine);
         var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log);
-        return new GameSetup(new ContentLibrary(root, GameTypes.Create()), settings, log, data);
+        return new GameSetup(new ContentLibrary(root, GameTypes.Create()), settings, log, data, echoLog);
     }
 }

@@ -106,7 +106,11 @@ internal static class WindowedRun
             var lines = new List<string> { $"The scene '{start}' could not be loaded:" };
             foreach (var p in runtime.Scenes.LastProblems) lines.Add(p.ToString());
             if (runtime.Scenes.LastProblems.Count == 0) lines.Add("it is not in the build list and no file has its name.");
-            foreach (var line in lines) setup.Log.Write(line);
+            foreach (var line in lines)
+            {
+                setup.Log.Write(line);
+                if (!setup.EchoesLog) Console.Error.WriteLine(line);
+            }
             ShowProblems(window, lines, options.Frames, options.Screenshot);
             code = 1;
         }
@@ -127,8 +131,8 @@ internal static class WindowedRun
 
     private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, ReplayInput? replay, InputRecorder? recorder, int? limit, string? until, string? screenshot)
     {
+        var goal = new SceneGoal(runtime, until);
         var ran = 0;
-        var reached = false;
         var shot = false;
         while (!window.CloseRequested && !runtime.Application.QuitRequested && (limit == null || ran < limit))
         {
@@ -143,11 +147,7 @@ internal static class WindowedRun
             runtime.Frame(dt);
             audio.Update();
             if (ran++ == 0) window.Log.Write($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
-            if (until != null && runtime.Scenes.ActiveSceneName == until)
-            {
-                reached = true;
-                break;
-            }
+            if (goal.ReachedByLoad) break;
         }
         // Without a frame count the last frame is only known once the run ends: draw one more, without time passing, for the picture.
         if (screenshot != null && !shot)
@@ -156,7 +156,7 @@ internal static class WindowedRun
             runtime.Frame(0f);
         }
         Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran} state={StateDigest.Of(runtime)}");
-        return until == null || reached ? 0 : 1;
+        return goal.Met(runtime) ? 0 : 1;
     }
 
     /// <summary>Content problems instead of the scene: one line each, until the window closes.</summary>

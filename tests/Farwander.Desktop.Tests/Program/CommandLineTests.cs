@@ -7,7 +7,7 @@ namespace Farwander.Desktop.Tests.Program;
 public class CommandLineTests
 {
     [Fact]
-    public void Check_names_each_broken_line_of_a_scene_and_exits_1_and_passes_the_same_folder_once_mended()
+    public void Check_names_each_broken_line_of_a_scene_and_exits_1_the_window_shows_them_and_the_mended_folder_passes()
     {
         var content = Folder(("build.yaml", "scenes:\n  - scenes/Fine.yaml\n  - scenes/Broken.yaml\n"),
             ("scenes/Fine.yaml", "objects:\n  - name: Camera\n    components:\n      - { type: Camera }\n"),
@@ -29,6 +29,18 @@ public class CommandLineTests
         Assert.DoesNotContain(lines, l => l.StartsWith("scenes/Fine.yaml", StringComparison.Ordinal));
         Assert.Equal("2 problem(s).", lines[^1].Trim());
 
+        // Played, the broken scene is not run: its problems are shown in the window, line by line, and logged.
+        var shot = Path.Combine(content, "problems.png");
+        var shown = FarwanderProcess.Run("run", "--content", content, "--scene", "Broken", "--frames", "3", "--screenshot", shot);
+        Assert.True(shown.ExitCode == 1, shown.ToString());
+        var (width, height, pixels) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        var textRows = new HashSet<int>();
+        for (var i = 0; i < pixels.Length; i += 4)
+            if (pixels[i] + pixels[i + 1] + pixels[i + 2] > 500) textRows.Add(i / 4 / width);
+        // Three lines of text (the heading and two problems) in the upper part of the window.
+        Assert.True(textRows.Count > 30, $"{textRows.Count} rows with text");
+        Assert.InRange(textRows.Max(), 0, height / 2);
+
         File.WriteAllText(Path.Combine(content, "scenes/Broken.yaml"), "objects:\n  - name: Lamp\n    components:\n      - { type: SpriteRenderer, Color: [1, 1, 1] }\n");
         var mended = FarwanderProcess.Run("check", "--content", content);
         Assert.True(mended.ExitCode == 0, mended.ToString());
@@ -36,9 +48,9 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_replay_ends_in_the_same_state_every_time_and_follows_the_recorded_frame_times()
+    public void A_run_recorded_in_the_window_replays_headless_to_the_same_state_every_time_and_follows_its_frame_times()
     {
-        // Seeded sparks and an animated lantern: where they are after the replay depends on the time steps it recorded.
+        // Seeded sparks and an animated lantern: where they are at the end depends on every recorded time step.
         var content = Folder(("build.yaml", "scenes:\n  - scenes/Replay.yaml\n"),
             ("sprites/Dot.yaml", "size: [8, 8]\nshapes:\n  - { type: circle, center: [4, 4], radius: 4, fill: \"#FFFFFF\" }\n"),
             ("animations/Sway.yaml", "states:\n  Sway:\n    clip: { length: 2, loop: true, tracks: [{ property: position.x, keys: [[0, 0], [1, 3], [2, 0]] }] }\n"),
@@ -55,18 +67,26 @@ public class CommandLineTests
                     components:
                       - { type: Animator, Controller: "anim:animations/Sway.yaml" }
                 """));
-        var steady = Path.Combine(content, "steady.input");
-        File.WriteAllText(steady, "farwander-input 1\nscene Replay\nframes 90\ndt 0.016666668\n");
-        var hitch = Path.Combine(content, "hitch.input");
-        File.WriteAllText(hitch, "farwander-input 1\nscene Replay\nframes 90\ndt 0.016666668\n40 dt=0.05\n41 dt=0.016666668\n");
+        var recording = Path.Combine(content, "played.input");
+        var played = FarwanderProcess.Run("run", "--content", content, "--frames", "60", "--record", recording);
+        Assert.True(played.ExitCode == 0, played.ToString());
+        var text = File.ReadAllText(recording);
+        Assert.Contains("frames 60\n", text);
+        Assert.Contains("until-scene Replay\n", text);
 
-        var first = FarwanderProcess.Run("run", "--headless", "--content", content, "--input", steady);
-        var second = FarwanderProcess.Run("run", "--headless", "--content", content, "--input", steady);
-        var hitched = FarwanderProcess.Run("run", "--headless", "--content", content, "--input", hitch);
-        foreach (var run in new[] { first, second, hitched }) Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Matches("^scene=Replay frames=90 state=[0-9a-f]{16}$", first.Output.Trim());
+        var first = FarwanderProcess.Run("run", "--headless", "--content", content, "--input", recording);
+        var second = FarwanderProcess.Run("run", "--headless", "--content", content, "--input", recording);
+        foreach (var run in new[] { first, second }) Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches("^scene=Replay frames=60 state=[0-9a-f]{16}$", first.Output.Trim());
+        Assert.Equal(played.Output, first.Output);
         Assert.Equal(first.Output, second.Output);
-        Assert.StartsWith("scene=Replay frames=90 ", hitched.Output.Trim());
+
+        // One frame of the recording made longer: the replay ends elsewhere.
+        var hitch = Path.Combine(content, "hitch.input");
+        File.WriteAllText(hitch, text.TrimEnd('\n') + "\n59 dt=0.1\n");
+        var hitched = FarwanderProcess.Run("run", "--headless", "--content", content, "--input", hitch);
+        Assert.True(hitched.ExitCode == 0, hitched.ToString());
+        Assert.StartsWith("scene=Replay frames=60 ", hitched.Output.Trim());
         Assert.NotEqual(first.Output, hitched.Output);
     }
 
