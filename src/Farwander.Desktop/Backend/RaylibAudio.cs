@@ -34,9 +34,6 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>A sound device is open.</summary>
     public bool IsAvailable { get; }
 
-    /// <summary>Voices sounding now.</summary>
-    public int VoiceCount => _voices.Count;
-
     public void Start(int voice, in VoiceStart start)
     {
         if (!IsAvailable) return;

@@ -56,9 +56,6 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         _letterbox = letterbox;
     }
 
-    /// <summary>Frames presented so far.</summary>
-    public int FramesPresented { get; private set; }
-
     /// <summary>Hands the window's pixels to <paramref name="onCaptured"/> at the end of the next frame, before it is shown.</summary>
     public void CaptureNextFrame(Action<ScreenCapture> onCaptured) => _capture = onCaptured;
 
@@ -92,7 +89,6 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         }
         Raylib.EndDrawing();
         _inFrame = false;
-        FramesPresented++;
     }
 
     public unsafe void UploadTexture(Texture texture)
