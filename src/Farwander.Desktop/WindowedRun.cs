@@ -172,7 +172,7 @@ internal static class WindowedRun
             var size = 18f * scale;
             var margin = 40f * scale;
             var columns = Math.Max(20, (int)((box.Width - 2 * margin) / font.Advance('M', size)));
-            if (screenshot != null && (frames == null ? false : frame == frames - 1)) g.CaptureNextFrame(c => Save(c, screenshot, window.Log));
+            if (screenshot != null && frames is { } n && frame == n - 1) g.CaptureNextFrame(c => Save(c, screenshot, window.Log));
             g.BeginFrame(box.Width, box.Height);
             g.BeginTarget(null, new RectInt(0, 0, box.Width, box.Height), Matrix4x4.Identity, Matrix4x4.CreateOrthographicOffCenter(0f, box.Width, box.Height, 0f, -1f, 1f));
             g.Clear(Night);
