@@ -7,18 +7,36 @@ namespace Farwander.Desktop;
 /// <summary>What every command shares: the content folder, settings, the log file.</summary>
 internal sealed class GameSetup
 {
-    private GameSetup(ContentLibrary content, Settings settings, Log log, string dataFolder)
+    private GameSetup(ContentLibrary content, Settings settings, Log log, string dataFolder, bool echoesLog)
     {
         Content = content;
         Settings = settings;
         Log = log;
         DataFolder = dataFolder;
+        EchoesLog = echoesLog;
     }
 
     public ContentLibrary Content { get; }
     public Settings Settings { get; }
     public Log Log { get; }
     public string DataFolder { get; }
+
+    /// <summary>The log is written to the console as well as to its file.</summary>
+    public bool EchoesLog { get; }
+
+    /// <summary>Puts the settings' volumes on the runtime's mixer, now and whenever the settings change.</summary>
+    public void FollowVolumes(Runtime runtime)
+    {
+        Apply(Settings);
+        Settings.Changed += Apply;
+
+        void Apply(Settings s)
+        {
+            runtime.Audio.Master = s.MasterVolume;
+            runtime.Audio.Music = s.MusicVolume;
+            runtime.Audio.Effects = s.EffectsVolume;
+        }
+    }
 
     /// <summary>Finds content (the option, FARWANDER_CONTENT, or a content folder above the program) and reads settings.</summary>
     public static GameSetup? Create(string? contentOption, bool echoLog = true)
@@ -37,6 +55,6 @@ internal sealed class GameSetup
         var logFile = new StreamWriter(Path.Combine(data, "farwander.log"), append: false) { AutoFlush = true };
         log.AddSink(logFile.WriteLine);
         var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log);
-        return new GameSetup(new ContentLibrary(root, GameTypes.Create()), settings, log, data);
+        return new GameSetup(new ContentLibrary(root, GameTypes.Create()), settings, log, data, echoLog);
     }
 }

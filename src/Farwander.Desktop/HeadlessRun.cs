@@ -2,10 +2,13 @@ using Farwander.Engine;
 
 namespace Farwander.Desktop;
 
-/// <summary><c>farwander run --headless</c>: runs the game without a window, optionally replaying recorded input.</summary>
+/// <summary>
+/// <c>farwander run --headless</c>: runs the game without a window, optionally replaying recorded
+/// input, and prints where it ended: <c>scene=NAME frames=N state=FINGERPRINT</c>.
+/// </summary>
 internal static class HeadlessRun
 {
-    /// <summary>Exit code: with a recording that names a scene to reach, 0 only when it became active; otherwise 0.</summary>
+    /// <summary>Exit code: with a recording that names a scene to reach, 0 only when it was reached; otherwise 0.</summary>
     public static int Run(GameSetup setup, string? scene, int? frames, string? inputFile)
     {
         InputRecording? recording = null;
@@ -35,17 +38,16 @@ internal static class HeadlessRun
             return 1;
         }
         var limit = frames ?? recording?.Frames ?? 600;
-        var until = recording?.UntilScene;
+        var goal = new SceneGoal(runtime, recording?.UntilScene);
         var ran = 0;
-        var reached = false;
         while (ran < limit && !runtime.Application.QuitRequested)
         {
             runtime.Frame(replay?.NextFrameTime ?? 1f / 60f);
             ran++;
-            if (until != null && runtime.Scenes.ActiveSceneName == until) { reached = true; break; }
+            if (goal.ReachedByLoad) break;
         }
-        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran}");
-        return until == null || reached ? 0 : 1;
+        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran} state={StateDigest.Of(runtime)}");
+        return goal.Met(runtime) ? 0 : 1;
     }
 
     private static string? FirstScene(GameSetup setup) => setup.Content.BuildList.Count > 0 ? setup.Content.BuildList[0] : null;

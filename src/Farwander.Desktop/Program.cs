@@ -22,12 +22,12 @@ check.SetAction(r =>
     return problems.Count == 0 ? 0 : 1;
 });
 
-var frames = new Option<int?>("--frames") { Description = "Frames to run (default: the recording's, or 600)." };
+var frames = new Option<int?>("--frames") { Description = "Frames to run (default: the recording's; headless 600, in a window until it closes)." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window." };
 var input = new Option<string?>("--input") { Description = "Replay a recorded input file." };
 var record = new Option<string?>("--record") { Description = "Record the input to a file while playing." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame (needs a window)." };
-var run = new Command("run", "Run a scene for a number of frames, with or without a window.") { sceneOption, frames, headless, input, record, screenshot, contentOption };
+var run = new Command("run", "Run a scene for a number of frames, with or without a window.") { sceneOption, frames, headless, input, record, screenshot, windowed, fullscreen, size, contentOption };
 run.SetAction(r =>
 {
     var setup = GameSetup.Create(r.GetValue(contentOption), echoLog: false);
@@ -41,7 +41,17 @@ run.SetAction(r =>
         }
         return HeadlessRun.Run(setup, r.GetValue(sceneOption), r.GetValue(frames), r.GetValue(input));
     }
-    return WindowedRun(setup, r.GetValue(sceneOption), r.GetValue(frames), r.GetValue(input), r.GetValue(record), r.GetValue(screenshot));
+    return WindowedRun.Run(setup, new WindowedRunOptions
+    {
+        Scene = r.GetValue(sceneOption),
+        Frames = r.GetValue(frames),
+        InputFile = r.GetValue(input),
+        RecordFile = r.GetValue(record),
+        Screenshot = r.GetValue(screenshot),
+        Size = r.GetValue(size),
+        Windowed = r.GetValue(windowed),
+        FullScreen = r.GetValue(fullscreen),
+    });
 });
 
 var root = new RootCommand("Farwander: a puzzle platformer for two.") { play, check, run, sceneOption, windowed, fullscreen, size, contentOption };
@@ -50,12 +60,7 @@ return root.Parse(args).Invoke();
 
 static int Play(string? content, string? scene, bool windowed, bool fullscreen, string? size)
 {
-    Console.Error.WriteLine("The window is not built yet.");
-    return 1;
-}
-
-static int WindowedRun(GameSetup setup, string? scene, int? frames, string? input, string? record, string? screenshot)
-{
-    Console.Error.WriteLine("The window is not built yet.");
-    return 1;
+    var setup = GameSetup.Create(content);
+    if (setup == null) return 2;
+    return WindowedRun.Run(setup, new WindowedRunOptions { Scene = scene, Windowed = windowed, FullScreen = fullscreen, Size = size });
 }

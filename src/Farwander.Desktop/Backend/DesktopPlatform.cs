@@ -4,8 +4,11 @@ using Raylib_cs;
 
 namespace Farwander.Desktop.Backend;
 
-/// <summary>The machine as the window program sees it: quit, links, data folder, window size.</summary>
-internal sealed class DesktopPlatform(string dataPath, Log log) : IPlatform
+/// <summary>
+/// The machine as the window program sees it: quit, links, data folder, window size. The game's
+/// screen is the letterboxed 16:9 box of the window, so that is the resolution it reports.
+/// </summary>
+internal sealed class DesktopPlatform(string dataPath, Log log, Letterbox letterbox) : IPlatform
 {
     private Resolution _windowed = new(1280, 720);
 
@@ -13,7 +16,17 @@ internal sealed class DesktopPlatform(string dataPath, Log log) : IPlatform
 
     public string DataPath { get; } = dataPath;
 
-    public bool RunInBackground { get; set; } = true;
+    /// <summary>The window keeps running when it loses focus or is minimised (set once the window is open).</summary>
+    public bool RunInBackground
+    {
+        get => Raylib.IsWindowReady() ? Raylib.IsWindowState(ConfigFlags.AlwaysRunWindow) : true;
+        set
+        {
+            if (!Raylib.IsWindowReady()) return;
+            if (value) Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+            else Raylib.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+        }
+    }
 
     public void Quit() => QuitRequested = true;
 
@@ -33,7 +46,7 @@ internal sealed class DesktopPlatform(string dataPath, Log log) : IPlatform
         }
     }
 
-    public Resolution CurrentResolution => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+    public Resolution CurrentResolution => new(letterbox.Box.Width, letterbox.Box.Height, Raylib.IsWindowFullscreen());
 
     public Resolution ScreenSize
     {
@@ -44,6 +57,7 @@ internal sealed class DesktopPlatform(string dataPath, Log log) : IPlatform
         }
     }
 
+    /// <summary>Full screen on the current monitor, or a window of the given size (0 keeps the size it had before full screen).</summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (fullScreen)

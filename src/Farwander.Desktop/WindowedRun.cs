@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Farwander.Desktop.Backend;
+using Farwander.Engine;
+using Farwander.Engine.Rendering;
+using Raylib_cs;
+using Color = Farwander.Engine.Color;
+using Font = Farwander.Engine.Rendering.Font;
+
+namespace Farwander.Desktop;
+
+/// <summary>What <c>play</c> and a windowed <c>run</c> were asked for.</summary>
+internal sealed record WindowedRunOptions
+{
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run; null runs until the window closes (or a replay ends).</summary>
+    public int? Frames { get; init; }
+
+    public string? InputFile { get; init; }
+
+    public string? RecordFile { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>WxH from the command line; null uses the settings.</summary>
+    public string? Size { get; init; }
+
+    public bool Windowed { get; init; }
+
+    public bool FullScreen { get; init; }
+}
+
+/// <summary>The game in its window: the runtime with the desktop backends, one frame per displayed frame.</summary>
+internal static class WindowedRun
+{
+    private static readonly Color Night = new(0.043f, 0.063f, 0.137f);
+
+    public static int Run(GameSetup setup, WindowedRunOptions options)
+    {
+        var settings = setup.Settings;
+        var (width, height) = (settings.WindowWidth, settings.WindowHeight);
+        if (options.Size != null && !TryParseSize(options.Size, out width, out height))
+        {
+            Console.Error.WriteLine($"--size takes WxH, e.g. 1600x900, not '{options.Size}'.");
+            return 2;
+        }
+        if (options.Windowed && options.FullScreen)
+        {
+            Console.Error.WriteLine("--windowed and --fullscreen exclude each other.");
+            return 2;
+        }
+        var fullScreen = options.FullScreen || (!options.Windowed && options.Size == null && settings.FullScreen);
+
+        InputRecording? recording = null;
+        if (options.InputFile != null)
+        {
+            try { recording = InputRecording.Parse(File.ReadAllText(options.InputFile)); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{options.InputFile}: {e.Message}");
+                return 2;
+            }
+        }
+        var start = options.Scene ?? (recording?.Scene is { Length: > 0 } s ? s : null) ?? FirstScene(setup);
+        if (start == null)
+        {
+            Console.Error.WriteLine("The build list names no scene; pass --scene.");
+            return 1;
+        }
+
+        using var window = GameWindow.Open(new WindowOptions(width, height, fullScreen), settings, setup.Log, setup.DataFolder, setup.Content.Root, out var problem);
+        if (window == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        if (setup.Content.Root != null) RaylibInput.LoadPadMappings(setup.Content.Root, setup.Log);
+        var live = new RaylibInput { MapPointer = window.Letterbox.ToGame };
+        var replay = recording != null ? new ReplayInput(recording) : null;
+        var recorder = options.RecordFile != null && replay == null ? new InputRecorder(live, start) : null;
+        using var video = new FfmpegVideoDecoder(setup.Log, setup.Content);
+        using var audio = new RaylibAudio(setup.Log);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Content = setup.Content,
+            Log = setup.Log,
+            Settings = settings,
+            Platform = window.Platform,
+            InputSource = (IInputSource?)replay ?? (IInputSource?)recorder ?? live,
+            Graphics = window.Graphics,
+            VideoDecoder = video,
+            AudioOutput = audio,
+        });
+        setup.FollowVolumes(runtime);
+
+        int code;
+        if (runtime.Scenes.LoadNow(start))
+        {
+            var limit = options.Frames ?? recording?.Frames;
+            code = Loop(window, audio, runtime, replay, recorder, limit, recording?.UntilScene, options.Screenshot);
+        }
+        else
+        {
+            var lines = new List<string> { $"The scene '{start}' could not be loaded:" };
+            foreach (var p in runtime.Scenes.LastProblems) lines.Add(p.ToString());
+            if (runtime.Scenes.LastProblems.Count == 0) lines.Add("it is not in the build list and no file has its name.");
+            foreach (var line in lines)
+            {
+                setup.Log.Write(line);
+                if (!setup.EchoesLog) Console.Error.WriteLine(line);
+            }
+            ShowProblems(window, lines, options.Frames, options.Screenshot);
+            code = 1;
+        }
+
+        if (recorder != null)
+        {
+            recorder.Recording.UntilScene = runtime.Scenes.ActiveSceneName;
+            AtomicFile.WriteAllText(options.RecordFile!, recorder.Recording.ToString());
+        }
+        if (window.Resized && !Raylib.IsWindowFullscreen())
+        {
+            settings.WindowWidth = Math.Max(320, Raylib.GetScreenWidth());
+            settings.WindowHeight = Math.Max(200, Raylib.GetScreenHeight());
+            settings.Save();
+        }
+        return code;
+    }
+
+    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, ReplayInput? replay, InputRecorder? recorder, int? limit, string? until, string? screenshot)
+    {
+        var goal = new SceneGoal(runtime, until);
+        var ran = 0;
+        var shot = false;
+        while (!window.CloseRequested && !runtime.Application.QuitRequested && (limit == null || ran < limit))
+        {
+            window.BeginFrame();
+            var dt = replay?.NextFrameTime ?? Raylib.GetFrameTime();
+            recorder?.BeginFrame(dt);
+            if (screenshot != null && limit != null && ran == limit - 1)
+            {
+                window.Graphics.CaptureNextFrame(c => Save(c, screenshot, window.Log));
+                shot = true;
+            }
+            runtime.Frame(dt);
+            audio.Update();
+            if (ran++ == 0) window.Log.Write($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+            if (goal.ReachedByLoad) break;
+        }
+        // Without a frame count the last frame is only known once the run ends: draw one more, without time passing, for the picture.
+        if (screenshot != null && !shot)
+        {
+            window.Graphics.CaptureNextFrame(c => Save(c, screenshot, window.Log));
+            runtime.Frame(0f);
+        }
+        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran} state={StateDigest.Of(runtime)}");
+        return goal.Met(runtime) ? 0 : 1;
+    }
+
+    /// <summary>Content problems instead of the scene: one line each, until the window closes.</summary>
+    private static void ShowProblems(GameWindow window, List<string> lines, int? frames, string? screenshot)
+    {
+        var g = window.Graphics;
+        var font = Font.Default;
+        for (var frame = 0; !window.CloseRequested && (frames == null || frame < frames); frame++)
+        {
+            window.BeginFrame();
+            var box = window.Letterbox.Box;
+            var scale = box.Height / 720f;
+            var size = 18f * scale;
+            var margin = 40f * scale;
+            var columns = Math.Max(20, (int)((box.Width - 2 * margin) / font.Advance('M', size)));
+            if (screenshot != null && frames is { } n && frame == n - 1) g.CaptureNextFrame(c => Save(c, screenshot, window.Log));
+            g.BeginFrame(box.Width, box.Height);
+            g.BeginTarget(null, new RectInt(0, 0, box.Width, box.Height), Matrix4x4.Identity, Matrix4x4.CreateOrthographicOffCenter(0f, box.Width, box.Height, 0f, -1f, 1f));
+            g.Clear(Night);
+            var y = margin;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var color = i == 0 ? new Color(1f, 0.82f, 0.45f) : new Color(0.86f, 0.9f, 1f);
+                foreach (var part in Wrap(lines[i], columns))
+                {
+                    g.DrawText(font, part, size, Matrix4x4.CreateTranslation(margin, y, 0f), color);
+                    y += font.LineHeight(size) * 1.15f;
+                }
+                y += size * 0.5f;
+            }
+            g.EndTarget();
+            g.EndFrame();
+        }
+    }
+
+    private static IEnumerable<string> Wrap(string line, int columns)
+    {
+        while (line.Length > columns)
+        {
+            var cut = line.LastIndexOf(' ', columns);
+            if (cut <= 0) cut = columns;
+            yield return line[..cut];
+            line = "    " + line[cut..].TrimStart();
+        }
+        yield return line;
+    }
+
+    private static void Save(ScreenCapture capture, string path, Log log)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
+        if (!capture.SavePng(full)) log.Write($"The screenshot could not be written to '{full}'.");
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
+    }
+
+    private static string? FirstScene(GameSetup setup) => setup.Content.BuildList.Count > 0 ? setup.Content.BuildList[0] : null;
+}
