@@ -17,9 +17,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     // Indices are 16-bit: a draw holds at most this many vertices.
     private const int MaxVertices = 65532;
     private const int MaxIndices = MaxVertices / 4 * 6;
-    private const int Stride = 24;
+    // Position, uv and a float colour: tints above 1 must reach HDR targets for the bloom to find them.
+    private const int Stride = 36;
     private const uint PositionLocation = 0, TexCoordLocation = 1, ColorLocation = 3;
-    private const int GlUnsignedByte = 0x1401;
+    private const int GlFloat = 0x1406;
 
     private readonly BatchVertex* _vertices;
     private readonly uint _vao;
@@ -42,7 +43,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableVertexAttribute(PositionLocation);
         Rlgl.SetVertexAttribute(TexCoordLocation, 2, Rlgl.FLOAT, false, Stride, 12);
         Rlgl.EnableVertexAttribute(TexCoordLocation);
-        Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, Stride, 20);
+        Rlgl.SetVertexAttribute(ColorLocation, 4, GlFloat, false, Stride, 20);
         Rlgl.EnableVertexAttribute(ColorLocation);
         var indices = (ushort*)NativeMemory.Alloc((nuint)(MaxIndices * sizeof(ushort)));
         for (var q = 0; q < MaxVertices / 4; q++)
@@ -81,7 +82,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void UseDefaultShader() => UseShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
 
     /// <summary>A quad of four corners in order around it, each with its texture coordinate (GL's, bottom-up).</summary>
-    public void Quad(uint texture, in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, uint color)
+    public void Quad(uint texture, in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Vector4 color)
     {
         if (texture != _texture || _vertexCount + 4 > MaxVertices)
         {
@@ -151,14 +152,11 @@ internal sealed unsafe class QuadBatch : IDisposable
         NativeMemory.Free(_vertices);
     }
 
-    /// <summary>Packs a colour as the four bytes GL reads.</summary>
-    public static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
-
     [StructLayout(LayoutKind.Sequential)]
-    public readonly struct BatchVertex(Vector3 position, Vector2 uv, uint color)
+    public readonly struct BatchVertex(Vector3 position, Vector2 uv, Vector4 color)
     {
         public readonly Vector3 Position = position;
         public readonly Vector2 Uv = uv;
-        public readonly uint Color = color;
+        public readonly Vector4 Color = color;
     }
 }

@@ -416,7 +416,7 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     private static QuadBatch.BatchVertex Batched(in Vertex v) =>
         new(v.Position, new Vector2(v.Uv.X, 1f - v.Uv.Y), Pack(v.Color));
 
-    private static uint Pack(Color c) => QuadBatch.Pack(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+    private static Vector4 Pack(Color c) => new(MathF.Max(c.R, 0f), MathF.Max(c.G, 0f), MathF.Max(c.B, 0f), Math.Clamp(c.A, 0f, 1f));
 
     public void Dispose()
     {
