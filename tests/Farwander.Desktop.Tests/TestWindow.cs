@@ -39,7 +39,7 @@ internal static class TestWindow
     /// <summary>A runtime drawing into the test window, on one scene given as YAML with extra content files.</summary>
     public static Runtime Runtime(GameWindow window, string sceneYaml, params (string Path, string Text)[] files)
     {
-        var content = new ContentLibrary(HeadlessHost.DefaultTypes());
+        var content = new ContentLibrary(Farwander.Game.GameTypes.Create());
         foreach (var (path, text) in files) content.AddText(path, text);
         content.AddScene("Test", sceneYaml);
         var runtime = new Runtime(new RuntimeOptions

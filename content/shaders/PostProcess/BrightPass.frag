@@ -1,6 +1,6 @@
 #version 330
 
-in vec2 fragTexCoord;
+in vec2 uv;
 out vec4 finalColor;
 
 uniform sampler2D _MainTex;
@@ -12,10 +12,10 @@ void main()
 {
     // Average the 2 x 2 source texels under this half-size texel before thresholding.
     vec2 d = _OneOverScreenSize.xy * 0.25;
-    vec3 c = texture(_MainTex, fragTexCoord + vec2(-d.x, -d.y)).rgb;
-    c += texture(_MainTex, fragTexCoord + vec2(d.x, -d.y)).rgb;
-    c += texture(_MainTex, fragTexCoord + vec2(-d.x, d.y)).rgb;
-    c += texture(_MainTex, fragTexCoord + vec2(d.x, d.y)).rgb;
+    vec3 c = texture(_MainTex, uv + vec2(-d.x, -d.y)).rgb;
+    c += texture(_MainTex, uv + vec2(d.x, -d.y)).rgb;
+    c += texture(_MainTex, uv + vec2(-d.x, d.y)).rgb;
+    c += texture(_MainTex, uv + vec2(d.x, d.y)).rgb;
     c *= 0.25;
     float brightness = max(c.r, max(c.g, c.b));
     // A soft knee of width _BloomExtra below the threshold, so the glow fades in instead of popping.

@@ -1,6 +1,6 @@
 #version 330
 
-in vec2 fragTexCoord;
+in vec2 uv;
 out vec4 finalColor;
 
 uniform sampler2D _MainTex;
@@ -13,10 +13,10 @@ uniform float _GodRayAmount;
 
 void main()
 {
-    vec4 source = texture(_MainTex, fragTexCoord);
+    vec4 source = texture(_MainTex, uv);
     // The wide blur carries the soft halo, the first blur the tighter core around a light.
-    vec3 bloom = texture(_BloomTex, fragTexCoord).rgb * 0.6 + texture(_BloomTex2, fragTexCoord).rgb * 0.4;
-    vec3 rays = texture(_GodRayTex, fragTexCoord).rgb * 0.7 + texture(_GodRayTexAlt, fragTexCoord).rgb * 0.3;
+    vec3 bloom = texture(_BloomTex, uv).rgb * 0.6 + texture(_BloomTex2, uv).rgb * 0.4;
+    vec3 rays = texture(_GodRayTex, uv).rgb * 0.7 + texture(_GodRayTexAlt, uv).rgb * 0.3;
     vec3 color = source.rgb + bloom * (_BloomAmount * 0.25) + rays * _GodRayAmount;
     // Keep colours below 1 as they are; roll what lies above it off softly instead of clipping.
     vec3 over = max(color - 0.8, 0.0);

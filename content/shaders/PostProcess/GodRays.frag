@@ -1,6 +1,6 @@
 #version 330
 
-in vec2 fragTexCoord;
+in vec2 uv;
 out vec4 finalColor;
 
 uniform sampler2D _GodRayTex;
@@ -14,8 +14,8 @@ void main()
 {
     // March from this pixel toward the sun, gathering the bright image with weights that fall off along the ray.
     int steps = max(_GodRaySteps, 1);
-    vec2 delta = (_GodRayScreenPos.xy - fragTexCoord) * (_GodRayLength / float(steps));
-    vec2 p = fragTexCoord;
+    vec2 delta = (_GodRayScreenPos.xy - uv) * (_GodRayLength / float(steps));
+    vec2 p = uv;
     vec3 sum = vec3(0.0);
     float total = 0.0;
     for (int i = 0; i < 128; i++)

@@ -1,6 +1,6 @@
 #version 330
 
-in vec2 fragTexCoord;
+in vec2 uv;
 out vec4 finalColor;
 
 uniform sampler2D _MainTex;
@@ -10,9 +10,9 @@ void main()
 {
     // Four bilinear taps cover the 4 x 4 source texels under this target texel.
     vec2 d = _OneOverScreenSize.xy * 0.25;
-    vec4 sum = texture(_MainTex, fragTexCoord + vec2(-d.x, -d.y));
-    sum += texture(_MainTex, fragTexCoord + vec2(d.x, -d.y));
-    sum += texture(_MainTex, fragTexCoord + vec2(-d.x, d.y));
-    sum += texture(_MainTex, fragTexCoord + vec2(d.x, d.y));
+    vec4 sum = texture(_MainTex, uv + vec2(-d.x, -d.y));
+    sum += texture(_MainTex, uv + vec2(d.x, -d.y));
+    sum += texture(_MainTex, uv + vec2(-d.x, d.y));
+    sum += texture(_MainTex, uv + vec2(d.x, d.y));
     finalColor = sum * 0.25;
 }
