@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Farwander.Desktop.Backend;
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.Rendering;
+using Farwander.Game;
+using Farwander.Game.Rendering;
+using Color = Farwander.Engine.Color;
+
+namespace Farwander.Bench;
+
+/// <summary>
+/// The extra milliseconds per frame of the bloom and god-ray post-process over a scene of 1,000
+/// moving sprites, at 1280 × 720 and 1920 × 1080, beside the raw raylib chain of the same passes
+/// (the postfx baseline, built from its own copy and run as its own process in the same run), and
+/// the render targets created per frame after warm-up. Needs a display of at least 1920 × 1080.
+/// </summary>
+public sealed class PostFxBench : IBenchmark
+{
+    private const int Sprites = 1000, Warmup = 120, FramesPerBlock = 200, Blocks = 6;
+
+    public string Name => "postfx";
+
+    public void Run(Report report)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"postfx: not measured, there is no display ({problem})");
+            return;
+        }
+        var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the bench.");
+        // The baselines lie beside the repository, in the shared folder.
+        var baselineSource = Path.Combine(RepositoryRoot(), "..", "shared", "bench", "postfx");
+        var sizes = new[] { (1280, 720), (1920, 1080) };
+        var raw = new double?[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            raw[i] = Directory.Exists(baselineSource) ? RawChain(baselineSource, sizes[i].Item1, sizes[i].Item2) : null;
+            if (raw[i] == null) Console.Error.WriteLine($"postfx: no baseline measured from {Path.GetFullPath(baselineSource)}");
+        }
+        var engine = EngineChain(root, sizes);
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            report.Figure($"postfx.{w}x{h}.extra_ms", engine[i].Extra, "ms", raw[i], goal: "ratio<=1.2");
+            report.Figure($"postfx.{w}x{h}.targets_created_per_frame", engine[i].Created, "targets", goal: "0");
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The repository root was not found above the bench.");
+    }
+
+    /// <summary>Median extra milliseconds of the post-process (on minus off, block by block) and targets created per frame after warm-up.</summary>
+    private static (double Extra, double Created)[] EngineChain(string root, (int Width, int Height)[] sizes)
+    {
+        var log = new Log();
+        var data = Directory.CreateTempSubdirectory("farwander-postfx").FullName;
+        var settings = new Settings();
+        // One window for every size: raylib opens one window per process.
+        using var window = GameWindow.Open(new WindowOptions(sizes[0].Width, sizes[0].Height, FullScreen: false, VSync: false, Title: "Farwander post-process bench"), settings, log, data, root, out var why)
+            ?? throw new InvalidOperationException(why);
+        var content = new ContentLibrary(root, GameTypes.Create()).AddScene("PostFxBench", Scene());
+        var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Settings = settings, Platform = window.Platform, Graphics = window.Graphics });
+        if (!runtime.Scenes.LoadNow("PostFxBench")) throw new InvalidOperationException(string.Join("\n", runtime.Scenes.LastProblems));
+        var sparkle = runtime.Scenes.ActiveScene.RootObjects.First(o => o.Name == "Sparkle");
+        var rng = new Random(12345);
+        for (var i = 0; i < Sprites; i++)
+        {
+            var obj = runtime.Instantiate(sparkle, new Vector3(rng.NextSingle() * 16f - 8f, rng.NextSingle() * 9f - 4.5f, 0f));
+            obj.SetActive(true);
+            obj.AddComponent<Drift>().Velocity = new Vector2(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 4f;
+        }
+        void Frame()
+        {
+            window.BeginFrame();
+            runtime.Frame(1f / 60f);
+        }
+        var results = new (double, double)[sizes.Length];
+        for (var s = 0; s < sizes.Length; s++)
+        {
+            window.Platform.SetResolution(sizes[s].Width, sizes[s].Height, false);
+            settings.PostProcess = true;
+            for (var i = 0; i < Warmup; i++) Frame();
+            if (runtime.Rendering.ScreenWidth != sizes[s].Width)
+                throw new InvalidOperationException($"The window did not become {sizes[s].Width} × {sizes[s].Height}.");
+            // Targets created while the effect runs steadily.
+            var pool = runtime.Rendering.Pool;
+            var createdBefore = pool.CreatedCount;
+            for (var i = 0; i < FramesPerBlock; i++) Frame();
+            var created = (pool.CreatedCount - createdBefore) / (double)FramesPerBlock;
+            var extra = new double[Blocks];
+            for (var b = 0; b < Blocks; b++)
+            {
+                // Alternate which goes first, so drift of a shared machine falls on both.
+                var first = b % 2 == 0;
+                settings.PostProcess = first;
+                var a = Block(Frame);
+                settings.PostProcess = !first;
+                var c = Block(Frame);
+                extra[b] = first ? a - c : c - a;
+            }
+            results[s] = (Measure.Median(extra), created);
+        }
+        if (log.Lines.Any(l => l.Contains("PostProcess") || l.Contains("Exception")))
+            throw new InvalidOperationException(string.Join("\n", log.Lines));
+        return results;
+    }
+
+    private static double Block(Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < FramesPerBlock; i++) frame();
+        return sw.Elapsed.TotalMilliseconds / FramesPerBlock;
+    }
+
+    private static string Scene() => """
+        objects:
+          - name: Camera
+            tag: MainCamera
+            position: [0, 0, -10]
+            components:
+              - { type: Camera, OrthographicSize: 5, BackgroundColor: "#070A1C" }
+              - { type: PostProcess, _sunLight: "#Sun" }
+          - name: Sun
+            rotation: [-25, 20, 0]
+            components:
+              - { type: Light, Color: [1, 0.85, 0.6], Intensity: 1.5 }
+          - name: Sparkle
+            active: false
+            scale: 0.4
+            components:
+              - { type: SpriteRenderer, Sprite: "sprite:art/shard/Shard.yaml#Crystal", Color: [1.5, 2.2, 2.6, 1] }
+        """;
+
+    /// <summary>Builds the baseline from a copy patched to <paramref name="width"/> × <paramref name="height"/> and returns its median extra milliseconds.</summary>
+    private static double? RawChain(string source, int width, int height)
+    {
+        var dir = Directory.CreateTempSubdirectory("farwander-postfx-baseline").FullName;
+        foreach (var file in new[] { "Program.cs", "PostFx.csproj" })
+            File.Copy(Path.Combine(source, file), Path.Combine(dir, file));
+        var program = Path.Combine(dir, "Program.cs");
+        var text = File.ReadAllText(program);
+        var size = new Regex(@"const int Width = \d+, Height = \d+;");
+        if (!size.IsMatch(text)) return null;
+        File.WriteAllText(program, size.Replace(text, $"const int Width = {width}, Height = {height};"));
+        if (RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null) return null;
+        var output = RunProcess(dir, [Path.Combine(dir, "out", "PostFx.dll"), "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture)]);
+        var m = output == null ? Match.Empty : Regex.Match(output, @"DELTA chain-plain .*median=([0-9.]+)");
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+    }
+
+    private static string? RunProcess(string dir, string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = dir,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode == 0) return stdout.Result;
+        Console.Error.WriteLine($"postfx baseline: dotnet {string.Join(' ', args)} failed: {stderr.Result}{stdout.Result}");
+        return null;
+    }
+
+    /// <summary>Moves its object and bounces it inside the view.</summary>
+    public sealed class Drift : Behaviour
+    {
+        public Vector2 Velocity;
+
+        protected internal override void Update()
+        {
+            var p = Transform.Position;
+            p += new Vector3(Velocity * Time.DeltaTime, 0f);
+            if (p.X is < -8f or > 8f) Velocity.X = -Velocity.X;
+            if (p.Y is < -4.5f or > 4.5f) Velocity.Y = -Velocity.Y;
+            Transform.Position = p;
+        }
+    }
+}
