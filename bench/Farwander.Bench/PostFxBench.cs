@@ -149,7 +149,16 @@ public sealed class PostFxBench : IBenchmark
         var text = File.ReadAllText(program);
         var size = new Regex(@"const int Width = \d+, Height = \d+;");
         if (!size.IsMatch(text)) return null;
-        File.WriteAllText(program, size.Replace(text, $"const int Width = {width}, Height = {height};"));
+        text = size.Replace(text, $"const int Width = {width}, Height = {height};");
+        // Its intermediate targets are written for 1280 × 720; scale them with the screen so both chains do the same work.
+        foreach (var (from, to) in new[]
+        {
+            ("MakeTarget(640, 360,", "MakeTarget(Width / 2, Height / 2,"),
+            ("MakeTarget(320, 180,", "MakeTarget(Width / 4, Height / 4,"),
+            ("MakeTarget(160, 90,", "MakeTarget(Width / 8, Height / 8,"),
+        })
+            text = text.Replace(from, to);
+        File.WriteAllText(program, text);
         if (RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null) return null;
         var output = RunProcess(dir, [Path.Combine(dir, "out", "PostFx.dll"), "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture)]);
         var m = output == null ? Match.Empty : Regex.Match(output, @"DELTA chain-plain .*median=([0-9.]+)");
