@@ -10,14 +10,10 @@ uniform vec4 _OneOverScreenSize;
 
 void main()
 {
-    // Nine-tap Gaussian along one axis; the spread widens the tap spacing.
-    const float weights[5] = float[](0.2270270, 0.1945946, 0.1216216, 0.0540541, 0.0162162);
+    // A nine-tap Gaussian in five filtered taps: each side tap sits between two texels, weighted for both.
     vec2 step = _BlurDir.xy * _OneOverScreenSize.xy * _BlurSpread;
-    vec3 sum = texture(_MainTex, uv).rgb * weights[0];
-    for (int i = 1; i < 5; i++)
-    {
-        sum += texture(_MainTex, uv + step * float(i)).rgb * weights[i];
-        sum += texture(_MainTex, uv - step * float(i)).rgb * weights[i];
-    }
+    vec3 sum = texture(_MainTex, uv).rgb * 0.2270270270;
+    sum += (texture(_MainTex, uv + step * 1.3846153846).rgb + texture(_MainTex, uv - step * 1.3846153846).rgb) * 0.3162162162;
+    sum += (texture(_MainTex, uv + step * 3.2307692308).rgb + texture(_MainTex, uv - step * 3.2307692308).rgb) * 0.0702702703;
     finalColor = vec4(sum, 1.0);
 }

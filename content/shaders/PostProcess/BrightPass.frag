@@ -6,17 +6,11 @@ out vec4 finalColor;
 uniform sampler2D _MainTex;
 uniform float _BloomThreshold;
 uniform float _BloomExtra;
-uniform vec4 _OneOverScreenSize;
 
 void main()
 {
-    // Average the 2 x 2 source texels under this half-size texel before thresholding.
-    vec2 d = _OneOverScreenSize.xy * 0.25;
-    vec3 c = texture(_MainTex, uv + vec2(-d.x, -d.y)).rgb;
-    c += texture(_MainTex, uv + vec2(d.x, -d.y)).rgb;
-    c += texture(_MainTex, uv + vec2(-d.x, d.y)).rgb;
-    c += texture(_MainTex, uv + vec2(d.x, d.y)).rgb;
-    c *= 0.25;
+    // At half size one filtered tap between four source texels averages them.
+    vec3 c = texture(_MainTex, uv).rgb;
     float brightness = max(c.r, max(c.g, c.b));
     // A soft knee of width _BloomExtra below the threshold, so the glow fades in instead of popping.
     float knee = max(_BloomExtra, 1e-4);

@@ -7,18 +7,18 @@ uniform sampler2D _MainTex;
 uniform sampler2D _BloomTex;
 uniform sampler2D _BloomTex2;
 uniform sampler2D _GodRayTex;
-uniform sampler2D _GodRayTexAlt;
 uniform float _BloomAmount;
 uniform float _GodRayAmount;
 
+// _GodRayTexAlt (the first ray pass) is bound too; the second pass already carries it further, so it is not read.
 void main()
 {
     vec4 source = texture(_MainTex, uv);
     // The wide blur carries the soft halo, the first blur the tighter core around a light.
     vec3 bloom = texture(_BloomTex, uv).rgb * 0.6 + texture(_BloomTex2, uv).rgb * 0.4;
-    vec3 rays = texture(_GodRayTex, uv).rgb * 0.7 + texture(_GodRayTexAlt, uv).rgb * 0.3;
+    vec3 rays = texture(_GodRayTex, uv).rgb;
     vec3 color = source.rgb + bloom * (_BloomAmount * 0.25) + rays * _GodRayAmount;
-    // Keep colours below 1 as they are; roll what lies above it off softly instead of clipping.
+    // Keep colours below 0.8 as they are; roll what lies above off softly instead of clipping.
     vec3 over = max(color - 0.8, 0.0);
     color = min(color, 0.8) + over / (1.0 + over * 2.5);
     finalColor = vec4(color, source.a);
