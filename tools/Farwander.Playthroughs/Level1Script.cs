@@ -71,7 +71,7 @@ internal static class Level1Script
         d.Land("Ruv");
 
         // Through the open door to the tree: the bird knocks the memory down, Ruv takes it.
-        d.RunPast("Ruv", 79f, Key.Right);
+        d.RunPast("Ruv", 81.8f, Key.Right);
         d.Release(Key.Right);
         d.Settle("Ruv");
         d.Until("the memory to fall", () => d.Runtime.Find("TreeMemory") is { } m && m.Transform.Position.Y < 0.5f);

@@ -43,7 +43,8 @@ internal static class Level2Script
         d.Land("Adelaide");
         d.Release(Key.Right);
         d.WalkTo("Adelaide", 52.6f);
-        d.Until("the moon to reveal its shard", () => d.Runtime.Find("MoonReveal") is { } reveal && reveal.Transform.LocalScale.X > 0.9f);
+        d.Until("the moon to pass behind the shard", () =>
+            System.Numerics.Vector3.Distance(d.Runtime.Find("Moon")!.Transform.Position, d.Runtime.Find("MoonWindow")!.Transform.Position) < 0.8f);
         d.Jump("Adelaide");
         d.Land("Adelaide");
 
