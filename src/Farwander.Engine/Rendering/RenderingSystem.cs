@@ -228,7 +228,7 @@ public sealed class RenderingSystem
         if (_effects.Count > 0)
         {
             var format = camera.AllowHdr ? RenderTextureFormat.DefaultHDR : RenderTextureFormat.ARGB32;
-            target = TakeFrameTemporary(pixelRect.Width, pixelRect.Height, format, camera.DepthTextureMode.HasFlag(DepthTextureMode.Depth) ? 24 : 0);
+            target = TakeFrameTemporary(pixelRect.Width, pixelRect.Height, format, (camera.DepthTextureMode & DepthTextureMode.Depth) != 0 ? 24 : 0);
             viewport = new RectInt(0, 0, pixelRect.Width, pixelRect.Height);
         }
 

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.UI;
+using Farwander.Game.Characters;
+using Farwander.Game.Flow;
+using Farwander.Game.Kit;
+
+namespace Farwander.Tests.Levels;
+
+/// <summary>The shipped scenes: they load and run, and the levels keep the promises a player relies on.</summary>
+[Collection("Engine")]
+public class LevelTests : IDisposable
+{
+    private readonly string _data = ShippedGame.TemporaryDataFolder();
+    private readonly ScriptedInput _input = new();
+
+    public void Dispose()
+    {
+        ShippedGame.ResetClassWide();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private Runtime Start(string scene)
+    {
+        var runtime = ShippedGame.Runtime(_input, _data);
+        Assert.True(runtime.Scenes.LoadNow(scene), string.Join("\n", runtime.Scenes.LastProblems));
+        Step(runtime, 2);
+        return runtime;
+    }
+
+    private static void Step(Runtime runtime, int frames)
+    {
+        for (var i = 0; i < frames; i++) runtime.Frame(1f / 60f);
+    }
+
+    private static void StepSeconds(Runtime runtime, float seconds) => Step(runtime, (int)MathF.Ceiling(seconds * 60f));
+
+    private static SceneObject Get(Runtime runtime, string name) =>
+        runtime.Find(name) ?? throw new InvalidOperationException($"No active '{name}' in {runtime.Scenes.ActiveSceneName}.");
+
+    public static TheoryData<string> BuildList()
+    {
+        var data = new TheoryData<string>();
+        foreach (var scene in ShippedGame.Content().BuildList) data.Add(scene);
+        return data;
+    }
+
+    [Fact]
+    public void The_build_list_and_every_scene_in_it_check_clean()
+    {
+        var content = ShippedGame.Content();
+        Assert.Contains("Level1", content.BuildList);
+        Assert.Contains("Level2", content.BuildList);
+        Assert.Empty(ContentChecker.Check(content).Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [MemberData(nameof(BuildList))]
+    public void Every_scene_runs_its_first_seconds_without_an_exception(string scene)
+    {
+        var runtime = Start(scene);
+        StepSeconds(runtime, 3f);
+        Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
+    }
+
+    [Theory]
+    [InlineData("Level1", 5)]
+    [InlineData("Level2", 4)]
+    public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
+    {
+        var runtime = Start(level);
+        var counter = Get(runtime, "Ruv").GetComponent<MaleShardCounter>()!;
+        Assert.Equal(target, counter.memoryShardTarget);
+        // Hidden ones count too: the moon's shard waits inactive until the moon passes.
+        var shards = runtime.FindObjectsWithTag("MemoryShard", includeInactive: true);
+        Assert.True(shards.Length >= target, $"{level} has {shards.Length} shards for a target of {target}.");
+        foreach (var shard in shards)
+        {
+            var pickup = shard.GetComponent<Memory_Shard_Level4_Ruv>();
+            Assert.True(pickup is { MemoryShard_SFX_GameObject: not null, Shard_Taken_Effect: not null }, $"'{shard.Path}' has no complete pickup.");
+        }
+    }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level)
+    {
+        var runtime = Start(level);
+        var ruv = Get(runtime, "Ruv");
+        var counter = ruv.GetComponent<MaleShardCounter>()!;
+        var zone = Get(runtime, "EndZone").GetComponent<BoxCollider2D>()!;
+        var barrier = counter.maleVortexInstantiatedPosition.X;
+        ruv.GetComponent<CharacterController2D>()!.Teleport(new Vector3(barrier - 3f, 0.8f, 0f));
+
+        _input.Hold(Key.Right);
+        StepSeconds(runtime, 1.5f);
+        Assert.True(ruv.Transform.Position.X < barrier, $"Ruv walked through the closed vortex to x = {ruv.Transform.Position.X}.");
+        Assert.Equal(0f, EndingForLevel.endingCounter);
+
+        counter.maleShardCounter = counter.memoryShardTarget;
+        for (var i = 0; i < 240 && !zone.Bounds.Contains(ruv.Transform.Position2D); i++) Step(runtime, 1);
+        _input.Release(Key.Right);
+        Assert.Equal(1f, counter.counter);
+        Assert.True(zone.Bounds.Contains(ruv.Transform.Position2D), $"Ruv stopped at x = {ruv.Transform.Position.X}, short of the end zone.");
+        Step(runtime, 2);
+        Assert.Equal(1f, EndingForLevel.endingCounter);
+    }
+
+    [Fact]
+    public void In_the_first_level_a_death_revives_the_character_at_its_start()
+    {
+        var runtime = Start("Level1");
+        var ruv = Get(runtime, "Ruv");
+        var health = ruv.GetComponent<Health>()!;
+        var start = ruv.Transform.Position;
+        ruv.GetComponent<CharacterController2D>()!.Teleport(new Vector3(13.8f, 0.8f, 0f));
+
+        health.Damage(health.MaximumHealth, null, 0f);
+        Assert.True(health.IsDead);
+        StepSeconds(runtime, health.respawnDelay + 0.1f);
+
+        Assert.False(health.IsDead);
+        Assert.True(Vector3.Distance(start, ruv.Transform.Position) < 0.01f, $"Ruv came back at {ruv.Transform.Position}, not at {start}.");
+        Assert.Equal("Level1", runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void In_the_second_level_a_death_restarts_the_level()
+    {
+        var runtime = Start("Level2");
+        var health = Get(runtime, "Adelaide").GetComponent<Health>()!;
+        var restart = Get(runtime, "Managers").GetComponent<RestartLevelOnPlayerDeath>()!;
+
+        health.Damage(health.MaximumHealth, null, 0f);
+        StepSeconds(runtime, health.respawnDelay + 0.1f);
+        Assert.True(health.IsDead, "The second level revived instead of restarting.");
+        Assert.Equal("Level2", runtime.Scenes.ActiveSceneName);
+
+        StepSeconds(runtime, restart.delay - health.respawnDelay);
+        Assert.Equal(SceneLoader.LoadingScreenScene, runtime.Scenes.ActiveSceneName);
+        StepSeconds(runtime, 2f);
+        Assert.Equal("Level2", runtime.Scenes.ActiveSceneName);
+        Assert.False(Get(runtime, "Adelaide").GetComponent<Health>()!.IsDead);
+    }
+
+    [Fact]
+    public void The_music_of_the_first_level_goes_on_into_the_second()
+    {
+        var runtime = Start("Level1");
+        var music = Get(runtime, "LevelMusic");
+        var zone = Get(runtime, "EndZone").Transform.Position;
+        foreach (var name in new[] { "Adelaide", "Ruv" })
+            Get(runtime, name).GetComponent<CharacterController2D>()!.Teleport(new Vector3(zone.X, 0.8f, 0f));
+        var ending = Get(runtime, "EndZone").GetComponent<EndingForLevel>()!;
+
+        StepSeconds(runtime, ending.delay + 3f);
+        Assert.Equal("Level2", runtime.Scenes.ActiveSceneName);
+        // Past the intro too: the main loop has taken over.
+        StepSeconds(runtime, 5f);
+
+        Assert.Same(music, runtime.Find("LevelMusic"));
+        Assert.Contains(music.GetComponents<AudioSource>(), s => s.IsPlaying && s.Volume > 0f);
+    }
+
+    [Fact]
+    public void The_display_shows_who_is_played_and_the_shards_against_the_target()
+    {
+        var runtime = Start("Level1");
+        var text = Get(runtime, "Hud/ShardText").GetComponent<Text>()!;
+        var ruv = Get(runtime, "Hud/ActiveRuv").GetComponent<Animator>()!;
+        var adelaide = Get(runtime, "Hud/ActiveAdelaide").GetComponent<Animator>()!;
+        Assert.Equal("0 / 5", text.Content);
+        Assert.Equal((true, false), (ruv.GetBool("Active"), adelaide.GetBool("Active")));
+
+        _input.Tap(Key.Tab);
+        Step(runtime, 1);
+        Assert.Equal((false, true), (ruv.GetBool("Active"), adelaide.GetBool("Active")));
+
+        Get(runtime, "Ruv").GetComponent<CharacterController2D>()!.Teleport(Get(runtime, "ShardMeadow").Transform.Position);
+        Step(runtime, 3);
+        Assert.Equal("1 / 5", text.Content);
+        Assert.Null(runtime.Find("ShardMeadow"));
+    }
+}

@@ -1,0 +1,60 @@
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.Hosting;
+using Farwander.Game.Characters;
+using Farwander.Game.Flow;
+using Farwander.Game.Hazards;
+using Farwander.Game.Kit;
+
+namespace Farwander.Tests.Levels;
+
+/// <summary>The repository's own content folder, and runtimes on it that start as a new run of the game does.</summary>
+internal static class ShippedGame
+{
+    public static string ContentRoot { get; } = FindContentRoot();
+
+    private static readonly Lazy<ContentLibrary> Shared = new(() => new ContentLibrary(ContentRoot, HeadlessHost.DefaultTypes()));
+
+    /// <summary>One library for every test: its assets (sprites, sounds, controllers) are made once, as a run of the game makes them once for all its scenes.</summary>
+    public static ContentLibrary Content() => Shared.Value;
+
+    /// <summary>A runtime on the shipped content with <paramref name="input"/>, its data in <paramref name="dataFolder"/>, the class-wide counters as a new run has them.</summary>
+    public static Runtime Runtime(IInputSource input, string dataFolder)
+    {
+        ResetClassWide();
+        return new Runtime(new RuntimeOptions { Content = Content(), InputSource = input, Platform = new HeadlessPlatform(dataFolder) });
+    }
+
+    /// <summary>The game's class-wide counters at the values a new run of the program starts with.</summary>
+    public static void ResetClassWide()
+    {
+        EndingForLevel.endingCounter = 0f;
+        EndingForHotAirBaloonLevel.endingCounter = 0f;
+        Health.collisionCounter = 0f;
+        Health.playerDiedCounter = 0f;
+        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 0f;
+        FemaleShardCounter.femaleMemoryShardTotal = 0f;
+        MaleShardCounter.clonedMaleVortex = null;
+        MaleShardCounter.clonedFemaleVortex = null;
+        Well_MemoryShard.memory_Animation_Counter = 0f;
+        SpawnEnemies.enemyToSpawnCloned = null;
+    }
+
+    /// <summary>Lines the runtime wrote for an exception inside a callback or a sequence step.</summary>
+    public static List<string> ExceptionLines(Log log)
+    {
+        var lines = new List<string>();
+        foreach (var line in log.Lines)
+            if (System.Text.RegularExpressions.Regex.IsMatch(line, @"^\w*Exception in ")) lines.Add(line);
+        return lines;
+    }
+
+    public static string TemporaryDataFolder() => Path.Combine(Path.GetTempPath(), "farwander-tests", Guid.NewGuid().ToString("N"));
+
+    private static string FindContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("No folder above the tests holds Farwander.slnx.");
+    }
+}

@@ -1,0 +1,51 @@
+using Farwander.Engine;
+using Farwander.Game.Kit;
+using Farwander.Tests.Levels;
+
+namespace Farwander.Tests.Playthroughs;
+
+/// <summary>Every recorded playthrough, replayed headless on the shipped content as <c>farwander run --headless --input</c> replays it.</summary>
+[Collection("Engine")]
+public class PlaythroughTests : IDisposable
+{
+    private readonly string _data = ShippedGame.TemporaryDataFolder();
+
+    public void Dispose()
+    {
+        ShippedGame.ResetClassWide();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    public static TheoryData<string> Recordings()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedGame.ContentRoot, "playthroughs"), "*.input").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileName(file));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Recordings))]
+    public void The_recording_plays_its_level_through_to_the_next_scene(string file)
+    {
+        var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(ShippedGame.ContentRoot, "playthroughs", file)));
+        Assert.NotNull(recording.UntilScene);
+        var replay = new ReplayInput(recording);
+        var runtime = ShippedGame.Runtime(replay, _data);
+        Assert.True(runtime.Scenes.LoadNow(recording.Scene), string.Join("\n", runtime.Scenes.LastProblems));
+
+        var reached = false;
+        while (!replay.Finished && !reached)
+        {
+            runtime.Frame(replay.NextFrameTime);
+            reached = runtime.Scenes.ActiveSceneName == recording.UntilScene;
+        }
+
+        Assert.True(reached, $"{file} ended in {runtime.Scenes.ActiveSceneName} after {replay.FramesPlayed} of {recording.Frames} frames.");
+        Assert.Equal(recording.Frames, replay.FramesPlayed);
+        Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
+        // The ending saved the level as done and opened the next one.
+        var progress = LevelProgress.Of(runtime);
+        Assert.True(progress.IsComplete(recording.Scene), $"{recording.Scene} is not marked complete.");
+    }
+}

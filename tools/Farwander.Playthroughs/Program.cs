@@ -1,0 +1,69 @@
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Game;
+using Farwander.Playthroughs;
+
+// Records the playthrough of each level into content/playthroughs/<Level>.input, then replays it
+// on a fresh runtime to be sure it reaches the same scene on the same frame. Give level names to
+// record only those.
+var root = FindRepositoryRoot() ?? throw new InvalidOperationException("Run inside the repository (no Farwander.slnx above here).");
+var contentRoot = Path.Combine(root, "content");
+var output = Path.Combine(contentRoot, "playthroughs");
+Directory.CreateDirectory(output);
+var data = Path.Combine(Path.GetTempPath(), "farwander-playthroughs");
+
+var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
+{
+    ["Level1"] = ("Level2", Level1Script.Play),
+    ["Level2"] = ("Pipeline", Level2Script.Play),
+};
+var failed = false;
+foreach (var (level, (until, play)) in scripts)
+{
+    if (args.Length > 0 && Array.IndexOf(args, level) < 0) continue;
+    ClassWide.Reset();
+    var driver = new Driver(new ContentLibrary(contentRoot, GameTypes.Create()), level, until, data);
+    try
+    {
+        play(driver);
+        driver.Until($"{until} to load", () => driver.Reached, 60 * 20);
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine($"{level}: {e.Message}");
+        failed = true;
+        continue;
+    }
+    var recording = driver.Recording;
+    var path = Path.Combine(output, level + ".input");
+    var text = recording.ToString();
+    var header = text.IndexOf('\n') + 1;
+    File.WriteAllText(path, text[..header] + $"# {level} played from its start until {until} loads; written by tools/Farwander.Playthroughs.\n" + text[header..]);
+    var replayed = Replay(contentRoot, InputRecording.Parse(File.ReadAllText(path)), data);
+    var same = replayed == driver.Frames;
+    Console.WriteLine($"{level}: {driver.Frames} frames ({driver.Frames * Driver.FrameTime:0.0} s), {recording.Changes.Count} frames with changes; replay {(same ? "reaches " + until + " on the same frame" : $"differs ({replayed})")}");
+    failed |= !same;
+}
+return failed ? 1 : 0;
+
+static int Replay(string contentRoot, InputRecording recording, string data)
+{
+    ClassWide.Reset();
+    var replay = new ReplayInput(recording);
+    var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(contentRoot, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
+    runtime.Scenes.LoadNow(recording.Scene);
+    for (var frame = 1; frame <= recording.Frames; frame++)
+    {
+        runtime.Frame(replay.NextFrameTime);
+        if (runtime.Scenes.ActiveSceneName == recording.UntilScene) return frame;
+    }
+    return -1;
+}
+
+static string? FindRepositoryRoot()
+{
+    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return dir.FullName;
+    return null;
+}
