@@ -33,13 +33,14 @@ public sealed class LevelBench : IBenchmark
                 if (runtime.Scenes.ActiveSceneName != level) throw new InvalidOperationException($"{level}'s playthrough left the level before the measurement ended.");
             }
 
+            var ruv = runtime.Find("Ruv")?.GetComponent<Character>() ?? throw new InvalidOperationException($"{level} has no Ruv.");
+            var ruvStart = ruv.Transform.Position.X;
+
             // Seven blocks of four seconds of play, after two seconds to settle; then five more seconds for the bytes.
             var frameUs = Measure.MicrosecondsPerCall(Play, 240, warmupCalls: 120);
             report.Figure($"level.{level}.frame", frameUs / 1000.0, "ms");
             report.Figure($"level.{level}.alloc_per_frame", Measure.BytesPerCall(Play, 300, warmupCalls: 0), "bytes", goal: "0");
-            var moved = 0f;
-            foreach (var c in runtime.FindObjectsOfType<Character>()) moved += MathF.Abs(c.Transform.Position.X);
-            if (moved < 20f) throw new InvalidOperationException($"Nobody moved far in {level} during the measurement.");
+            if (ruv.Transform.Position.X - ruvStart < 20f) throw new InvalidOperationException($"Ruv hardly moved in {level} during the measurement.");
 
             report.Figure($"level.{level}.load", Measure.Milliseconds(() => Load(root, level, null), runs: 5), "ms");
             var warm = new ContentLibrary(root, GameTypes.Create());

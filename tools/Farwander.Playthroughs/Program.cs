@@ -5,7 +5,9 @@ using Farwander.Playthroughs;
 
 // Records the playthrough of each level into content/playthroughs/<Level>.input, then replays it
 // on a fresh runtime to be sure it reaches the same scene on the same frame. Give level names to
-// record only those.
+// record only those:  dotnet run --project tools/Farwander.Playthroughs -- Level2
+// Record again after a level changes. To see where a script goes wrong, PLAYTHROUGH_TRACE=1 prints
+// where everybody stands at each landing, and PLAYTHROUGH_WATCH=Name,Name adds those objects.
 var root = FindRepositoryRoot() ?? throw new InvalidOperationException("Run inside the repository (no Farwander.slnx above here).");
 var contentRoot = Path.Combine(root, "content");
 var output = Path.Combine(contentRoot, "playthroughs");
