@@ -14,22 +14,24 @@ void main()
 {
     // March from this pixel toward the sun, gathering the bright image with weights that fall off along the ray.
     int steps = max(_GodRaySteps, 1);
-    vec2 delta = (_GodRayScreenPos.xy - uv) * (_GodRayLength / float(steps));
+    float inverseSteps = 1.0 / float(steps);
+    vec2 delta = (_GodRayScreenPos.xy - uv) * (_GodRayLength * inverseSteps);
+    float fall = _GodRayFalloff * inverseSteps;
     vec2 p = uv;
+    float weight = 1.0;
     vec3 sum = vec3(0.0);
     float total = 0.0;
-    for (int i = 0; i < 128; i++)
+    for (int i = 0; i < steps; i++)
     {
-        if (i >= steps) break;
-        float weight = max(1.0 - _GodRayFalloff * float(i) / float(steps), 0.0);
-        sum += texture(_GodRayTex, p).rgb * weight;
-        total += weight;
+        float w = max(weight, 0.0);
+        sum += texture(_GodRayTex, p).rgb * w;
+        total += w;
+        weight -= fall;
         p += delta;
     }
     vec3 rays = sum / max(total, 1e-4);
     // The first pass tints the rays with the sun's colour; the second only spreads them further.
     rays += rays * _GodrayGlow.rgb * 10.0;
     // A sun behind the camera casts no rays on the image.
-    float facing = _GodRayScreenPos.z > 0.0 ? 1.0 : 0.0;
-    finalColor = vec4(rays * facing, 1.0);
+    finalColor = vec4(_GodRayScreenPos.z > 0.0 ? rays : vec3(0.0), 1.0);
 }
