@@ -23,7 +23,7 @@ var failed = false;
 foreach (var (level, (until, play)) in scripts)
 {
     if (args.Length > 0 && Array.IndexOf(args, level) < 0) continue;
-    ClassWide.Reset();
+    Farwander.Game.ClassWideCounters.Reset();
     var driver = new Driver(new ContentLibrary(contentRoot, GameTypes.Create()), level, until, data);
     try
     {
@@ -50,7 +50,7 @@ return failed ? 1 : 0;
 
 static int Replay(string contentRoot, InputRecording recording, string data)
 {
-    ClassWide.Reset();
+    Farwander.Game.ClassWideCounters.Reset();
     var replay = new ReplayInput(recording);
     var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(contentRoot, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
     runtime.Scenes.LoadNow(recording.Scene);

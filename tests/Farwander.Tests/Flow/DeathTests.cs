@@ -11,12 +11,7 @@ namespace Farwander.Tests.Flow;
 public class DeathTests : IDisposable
 {
     // The flags are class-wide and outlive a scene, so they must not outlive a test.
-    public void Dispose()
-    {
-        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 0;
-        Health.playerDiedCounter = 0;
-        Health.collisionCounter = 0;
-    }
+    public void Dispose() => Farwander.Game.ClassWideCounters.Reset();
 
     private const string HealthLine = "      - { type: Health, InitialHealth: 10, MaximumHealth: 10, DestroyOnDeath: false, RespawnAtInitialLocation: true, respawnDelay: 1.5 }";
 

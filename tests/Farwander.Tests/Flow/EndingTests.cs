@@ -10,11 +10,7 @@ namespace Farwander.Tests.Flow;
 [Collection("Engine")]
 public class EndingTests : IDisposable
 {
-    public void Dispose()
-    {
-        EndingForLevel.endingCounter = 0;
-        EndingForHotAirBaloonLevel.endingCounter = 0;
-    }
+    public void Dispose() => Farwander.Game.ClassWideCounters.Reset();
 
     private const string Fades = """
         default: Idle

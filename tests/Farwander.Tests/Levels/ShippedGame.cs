@@ -26,19 +26,7 @@ internal static class ShippedGame
     }
 
     /// <summary>The game's class-wide counters at the values a new run of the program starts with.</summary>
-    public static void ResetClassWide()
-    {
-        EndingForLevel.endingCounter = 0f;
-        EndingForHotAirBaloonLevel.endingCounter = 0f;
-        Health.collisionCounter = 0f;
-        Health.playerDiedCounter = 0f;
-        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 0f;
-        FemaleShardCounter.femaleMemoryShardTotal = 0f;
-        MaleShardCounter.clonedMaleVortex = null;
-        MaleShardCounter.clonedFemaleVortex = null;
-        Well_MemoryShard.memory_Animation_Counter = 0f;
-        SpawnEnemies.enemyToSpawnCloned = null;
-    }
+    public static void ResetClassWide() => Farwander.Game.ClassWideCounters.Reset();
 
     /// <summary>Lines the runtime wrote for an exception inside a callback or a sequence step.</summary>
     public static List<string> ExceptionLines(Log log)

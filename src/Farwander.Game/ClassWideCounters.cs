@@ -3,10 +3,13 @@ using Farwander.Game.Flow;
 using Farwander.Game.Hazards;
 using Farwander.Game.Kit;
 
-namespace Farwander.Playthroughs;
+namespace Farwander.Game;
 
-/// <summary>The game's class-wide counters as a new run of the program has them, so that each recording starts as a replay in a new process does.</summary>
-internal static class ClassWide
+/// <summary>
+/// Every class-wide counter of the game in one list. They live as long as the process, so a tool or
+/// test that runs several games in one process puts them back to where a new run starts.
+/// </summary>
+public static class ClassWideCounters
 {
     public static void Reset()
     {
