@@ -49,9 +49,17 @@ public sealed class HeadlessHost
         return host;
     }
 
-    /// <summary>The component table of every loaded Farwander assembly.</summary>
+    /// <summary>
+    /// The component table of every Farwander assembly beside the program. They are loaded from the
+    /// program's folder first: one that no code has touched yet is not loaded, and its types would be missed.
+    /// </summary>
     public static ComponentTypes DefaultTypes()
     {
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Farwander.*.dll"))
+        {
+            try { System.Reflection.Assembly.Load(System.Reflection.AssemblyName.GetAssemblyName(file)); }
+            catch (Exception e) when (e is BadImageFormatException or FileLoadException or FileNotFoundException) { }
+        }
         var types = new ComponentTypes();
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             if (asm.GetName().Name is { } n && n.StartsWith("Farwander.", StringComparison.Ordinal) && asm != typeof(ComponentTypes).Assembly)
