@@ -27,17 +27,11 @@ public class PostProcessWindowTests
             ("sprites/Square.yaml", "size: [16, 16]\npixelsPerUnit: 16\nshapes:\n  - { type: rect, rect: [0, 0, 16, 16], fill: \"#FFFFFF\" }\n"),
         };
         // The shipped shader, as the game uses it; text content finds a shader at shaders/<its name>.yaml.
-        var shaders = Path.Combine(RepositoryRoot(), "content", "shaders");
+        var root = Farwander.Engine.Content.ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the tests.");
+        var shaders = Path.Combine(root, "shaders");
         foreach (var file in Directory.EnumerateFiles(shaders, "*", SearchOption.AllDirectories))
             files.Add(("shaders/Hidden/" + Path.GetRelativePath(shaders, file).Replace('\\', '/'), File.ReadAllText(file)));
         return files.ToArray();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The repository root was not found above the test program.");
     }
 
     [Fact]
