@@ -53,6 +53,21 @@ public class SettingsTests
         Assert.Single(log.Lines);
     }
 
+    [Fact]
+    public void A_rebinding_takes_effect_on_the_next_frame_once_announced()
+    {
+        var input = new ScriptedInput();
+        var settings = new Settings();
+        var runtime = new Runtime(new RuntimeOptions { Settings = settings, InputSource = input });
+        input.Hold(Key.K);
+        runtime.Frame(0f);
+        Assert.False(runtime.Input.Get(Control.Jump));
+        settings.Bindings.Keys[(int)Control.Jump].Add(Key.K);
+        settings.NotifyChanged();
+        runtime.Frame(0f);
+        Assert.True(runtime.Input.Get(Control.Jump));
+    }
+
     [Theory]
     [InlineData("https://store.example.org/farwander", true)]
     [InlineData("http://store.example.org/farwander", false)]
