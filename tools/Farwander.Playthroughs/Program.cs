@@ -17,7 +17,7 @@ var data = Path.Combine(Path.GetTempPath(), "farwander-playthroughs");
 var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
 {
     ["Level1"] = ("Level2", Level1Script.Play),
-    ["Level2"] = ("Pipeline", Level2Script.Play),
+    ["Level2"] = ("FinalCutscene", Level2Script.Play),
 };
 var failed = false;
 foreach (var (level, (until, play)) in scripts)
