@@ -3,9 +3,10 @@ using Farwander.Engine.Content;
 using Farwander.Game;
 using Farwander.Playthroughs;
 
-// Records the playthrough of each level into content/playthroughs/<Level>.input, then replays it
-// on a fresh runtime to be sure it reaches the same scene on the same frame. Give level names to
-// record only those:  dotnet run --project tools/Farwander.Playthroughs -- Level2
+// Records the playthrough of each level, and the walks through the menus and the final cutscene,
+// into content/playthroughs/<Scene>.input, then replays each on a fresh runtime to be sure it
+// reaches the same scene on the same frame. Give scene names to record only those:
+//   dotnet run --project tools/Farwander.Playthroughs -- Level2
 // Record again after a level changes. To see where a script goes wrong, PLAYTHROUGH_TRACE=1 prints
 // where everybody stands at each landing, and PLAYTHROUGH_WATCH=Name,Name adds those objects.
 var root = FindRepositoryRoot() ?? throw new InvalidOperationException("Run inside the repository (no Farwander.slnx above here).");
@@ -18,6 +19,8 @@ var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
 {
     ["Level1"] = ("Level2", Level1Script.Play),
     ["Level2"] = ("FinalCutscene", Level2Script.Play),
+    ["Logo"] = ("Level1", MenusScript.Play),
+    ["FinalCutscene"] = ("MainMenu", CutsceneScript.Play),
 };
 var failed = false;
 foreach (var (level, (until, play)) in scripts)

@@ -4,7 +4,7 @@ using Farwander.Tests.Levels;
 
 namespace Farwander.Tests.Playthroughs;
 
-/// <summary>Every recorded playthrough, replayed headless on the shipped content as <c>farwander run --headless --input</c> replays it.</summary>
+/// <summary>Every recorded playthrough (the levels, the way in through the menus, the skipped cutscene), replayed headless on the shipped content as <c>farwander run --headless --input</c> replays it.</summary>
 [Collection("Engine")]
 public class PlaythroughTests : IDisposable
 {
@@ -26,7 +26,7 @@ public class PlaythroughTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Recordings))]
-    public void The_recording_plays_its_level_through_to_the_next_scene(string file)
+    public void The_recording_plays_its_scene_through_to_the_next(string file)
     {
         var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(ShippedGame.ContentRoot, "playthroughs", file)));
         Assert.NotNull(recording.UntilScene);
@@ -44,8 +44,10 @@ public class PlaythroughTests : IDisposable
         Assert.True(reached, $"{file} ended in {runtime.Scenes.ActiveSceneName} after {replay.FramesPlayed} of {recording.Frames} frames.");
         Assert.Equal(recording.Frames, replay.FramesPlayed);
         Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
-        // The ending saved the level as done and opened the next one.
+        // A level's run ends with the level saved as done (the walks through the menus and the
+        // cutscene start in scenes that are not levels).
         var progress = LevelProgress.Of(runtime);
-        Assert.True(progress.IsComplete(recording.Scene), $"{recording.Scene} is not marked complete.");
+        if (progress.Levels.ContainsKey(recording.Scene))
+            Assert.True(progress.IsComplete(recording.Scene), $"{recording.Scene} is not marked complete.");
     }
 }
