@@ -98,9 +98,15 @@ public sealed class OptionsMenu : Behaviour
         if (_resumePending) Resume();
     }
 
+    protected override void OnEnable()
+    {
+        // Turned off while open: it comes back closed.
+        if (!IsOpen && Page != null && Page.ActiveSelf) Page.SetActive(false);
+    }
+
     protected override void OnDisable()
     {
-        if (Capturing != null) Capturing = null;
+        Capturing = null;
         if (_navigationPending || !Runtime.Interface.NavigationEnabled) Runtime.Interface.NavigationEnabled = true;
         _navigationPending = false;
         IsOpen = false;
