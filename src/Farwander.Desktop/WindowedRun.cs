@@ -93,7 +93,6 @@ internal static class WindowedRun
             VideoDecoder = video,
             AudioOutput = audio,
         });
-        setup.FollowVolumes(runtime);
 
         int code;
         if (runtime.Scenes.LoadNow(start))

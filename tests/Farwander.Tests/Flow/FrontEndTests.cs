@@ -85,6 +85,42 @@ public sealed class FrontEndTests : IDisposable
         Assert.Equal(["https://example.org/full", "https://example.org/full"], platform.OpenedLinks.Select(u => u.ToString()));
     }
 
+    [Fact]
+    public void The_quit_prompt_takes_the_focus_while_it_is_open_and_hands_it_back()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Menu
+                components:
+                  - { type: Canvas, FirstSelected: "#Start" }
+                  - { type: Main_Menu_Back_Button, Attribution_Black_Fade: "#Fade", Attribution_Text: "#Fade", Back_Button: "#Fade", Quit_Menu: "#Quit" }
+                  - { type: Quit_Application_Button, Quit_Menu: "#Quit" }
+                children:
+                  - name: Start
+                    components: [{ type: RectTransform, AnchoredPosition: [0, 100] }, { type: Image }, { type: Button }]
+                  - name: Quit
+                    components: [{ type: FocusOnEnable, Target: "#No" }]
+                    children:
+                      - name: No
+                        components: [{ type: RectTransform }, { type: Image }, { type: Button, OnClick: ["#Menu.VarnButtonActivated_NO"] }]
+              - name: Fade
+                active: false
+            """);
+        host.Step();
+        var ui = host.Runtime.Interface;
+        ui.Select(host.Get<Farwander.Engine.UI.Button>("Start"));
+        host.Input.Tap(Key.Escape);
+        host.Step(2);
+        Assert.Equal("No", ui.Selected?.Name);
+        host.Input.Tap(Key.Enter);
+        host.Step(2);
+        Assert.False(host.Runtime.Find("Quit", includeInactive: true)!.ActiveSelf);
+        Assert.Equal("Start", ui.Selected?.Name);
+        host.Input.Tap(Key.Escape);
+        host.Step(2);
+        Assert.Equal("No", ui.Selected?.Name);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1280, 1280, 720)]
     [InlineData(1280, 800, 1280, 1280, 800)]
