@@ -1,0 +1,120 @@
+using Farwander.Engine;
+using Farwander.Game.Kit;
+
+namespace Farwander.Tests.Levels;
+
+/// <summary>The shipped screens around the levels, wired as a player meets them: the music that carries on or gives way, and the levels' intro pages.</summary>
+[Collection("Engine")]
+public class ScreenTests : IDisposable
+{
+    private readonly string _data = ShippedGame.TemporaryDataFolder();
+    private readonly ScriptedInput _input = new();
+
+    public void Dispose()
+    {
+        ShippedGame.ResetClassWide();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private Runtime Start(string scene)
+    {
+        var runtime = ShippedGame.Runtime(_input, _data);
+        Assert.True(runtime.Scenes.LoadNow(scene), string.Join("\n", runtime.Scenes.LastProblems));
+        Step(runtime, 2);
+        return runtime;
+    }
+
+    private static void Step(Runtime runtime, int frames)
+    {
+        for (var i = 0; i < frames; i++) runtime.Frame(1f / 60f);
+    }
+
+    private static void StepSeconds(Runtime runtime, float seconds) => Step(runtime, (int)MathF.Ceiling(seconds * 60f));
+
+    private static void StepUntil(Runtime runtime, string scene)
+    {
+        for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != scene; i++) runtime.Frame(1f / 60f);
+        Assert.Equal(scene, runtime.Scenes.ActiveSceneName);
+    }
+
+    private static bool Playing(SceneObject? music) =>
+        music != null && !music.IsDestroyed && Array.Exists(music.GetComponents<AudioSource>(), s => s.IsPlaying && s.Volume > 0f);
+
+    [Fact]
+    public void Restarting_the_Meadow_keeps_its_one_music_playing_on()
+    {
+        var runtime = Start("Level1");
+        var music = runtime.Find("LevelMusic")!;
+        StepSeconds(runtime, 2f);
+
+        runtime.Find("PauseMenu")!.GetComponent<PauseMenu>()!.RestartLevel();
+        StepUntil(runtime, "Level1");
+        StepSeconds(runtime, 1f);
+
+        Assert.Same(music, runtime.Find("LevelMusic"));
+        Assert.Single(runtime.FindObjectsOfType<Farwander.Game.Flow.KeptMusic>());
+        Assert.True(Playing(music));
+    }
+
+    [Fact]
+    public void From_a_level_the_level_selection_plays_its_own_music_and_the_level_music_fades()
+    {
+        var runtime = Start("Level1");
+        var levelMusic = runtime.Find("LevelMusic")!;
+        StepSeconds(runtime, 2f);
+
+        runtime.Find("PauseMenu")!.GetComponent<PauseMenu>()!.BackToLevelSelection();
+        StepUntil(runtime, "FarwanderLevelSelection");
+        StepSeconds(runtime, 2f);
+
+        Assert.False(Playing(levelMusic), "The level's music plays on over the level selection.");
+        Assert.True(Playing(runtime.Find("SelectionMusic")), "The level selection stays silent after a level.");
+    }
+
+    [Fact]
+    public void From_the_main_menu_its_music_carries_on_over_the_level_selection_and_stops_in_a_level()
+    {
+        var runtime = Start("MainMenu");
+        var menuMusic = runtime.Find("MenuMusic")!;
+        StepSeconds(runtime, 2f);
+
+        runtime.Find("MainMenu")!.GetComponent<Farwander.Game.Flow.MainMenu>()!.BeginJourney();
+        StepUntil(runtime, "FarwanderLevelSelection");
+        StepSeconds(runtime, 1f);
+        Assert.True(Playing(menuMusic));
+        Assert.False(Playing(runtime.Find("SelectionMusic")), "Two musics play over the level selection.");
+
+        runtime.Find("Level1Button")!.GetComponent<LevelSelectionButton>()!.Load();
+        StepUntil(runtime, "Level1");
+        StepSeconds(runtime, 2f);
+        Assert.False(Playing(menuMusic), "The menu's music plays on into the level.");
+        Assert.True(Playing(runtime.Find("LevelMusic")));
+    }
+
+    [Theory]
+    [InlineData("Level1", 4f)]
+    [InlineData("Level2", 3f)]
+    public void The_intro_pages_come_after_the_title_card_with_the_focus_and_close_on_the_second_press(string level, float titleCard)
+    {
+        var runtime = Start(level);
+        var page = runtime.Find("Memory_Menu", includeInactive: true)!;
+        Assert.False(page.ActiveSelf, "The intro shows under the title card.");
+        Assert.True(runtime.Find("ChapterIntroImage")!.ActiveSelf);
+
+        StepSeconds(runtime, titleCard + 0.2f);
+        Assert.Null(runtime.Find("ChapterIntroImage"));
+        Assert.True(page.ActiveSelf);
+        Assert.Equal("GotItButton", runtime.Interface.Selected?.SceneObject.Name);
+
+        _input.Tap(Key.Enter);
+        Step(runtime, 2);
+        Assert.True(runtime.Find("Controls_Menu")!.ActiveSelf);
+        Assert.Null(runtime.Find("Memory_Text"));
+
+        _input.Tap(Key.Enter);
+        Step(runtime, 2);
+        Assert.False(page.ActiveSelf);
+        Assert.Null(runtime.Find("Black_Underlay"));
+        Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
+    }
+}
