@@ -24,20 +24,6 @@ internal sealed class GameSetup
     /// <summary>The log is written to the console as well as to its file.</summary>
     public bool EchoesLog { get; }
 
-    /// <summary>Puts the settings' volumes on the runtime's mixer, now and whenever the settings change.</summary>
-    public void FollowVolumes(Runtime runtime)
-    {
-        Apply(Settings);
-        Settings.Changed += Apply;
-
-        void Apply(Settings s)
-        {
-            runtime.Audio.Master = s.MasterVolume;
-            runtime.Audio.Music = s.MusicVolume;
-            runtime.Audio.Effects = s.EffectsVolume;
-        }
-    }
-
     /// <summary>Finds content (the option, FARWANDER_CONTENT, or a content folder above the program) and reads settings.</summary>
     public static GameSetup? Create(string? contentOption, bool echoLog = true)
     {

@@ -105,7 +105,6 @@ internal static class WindowedRun
             VideoDecoder = video,
             AudioOutput = audio,
         });
-        setup.FollowVolumes(runtime);
 
         int code;
         if (runtime.Scenes.LoadNow(start))

@@ -23,5 +23,7 @@ public static class ClassWideCounters
         MaleShardCounter.clonedFemaleVortex = null;
         Well_MemoryShard.memory_Animation_Counter = 0f;
         SpawnEnemies.enemyToSpawnCloned = null;
+        Main_Menu_Back_Button.counter = 0f;
+        LevelSelectionMusic.MusicCounter = 0f;
     }
 }

@@ -9,6 +9,16 @@ public sealed partial class Runtime
     {
         Audio = new AudioMixer(this, options.AudioOutput ?? new HeadlessAudioOutput());
         Content.Assets.Register("clip", new AudioClipLoader());
+        FollowVolumes(Settings);
+        Settings.Changed += FollowVolumes;
+    }
+
+    /// <summary>Puts the settings' volumes on the mixer; it runs at start and whenever the settings change.</summary>
+    private void FollowVolumes(Settings s)
+    {
+        Audio.Master = s.MasterVolume;
+        Audio.Music = s.MusicVolume;
+        Audio.Effects = s.EffectsVolume;
     }
 
     // Sound keeps real time: a slowed or paused game does not slow its audio.

@@ -154,20 +154,20 @@ public sealed partial class Runtime
         return null;
     }
 
-    /// <summary>An object by name (first in scene order, active ones only) or by path from a root (<c>Parent/Child</c>).</summary>
-    public SceneObject? Find(string nameOrPath)
+    /// <summary>An object by name (first in scene order, active ones only unless asked) or by path from a root (<c>Parent/Child</c>).</summary>
+    public SceneObject? Find(string nameOrPath, bool includeInactive = false)
     {
         if (nameOrPath.Contains('/'))
         {
             var slash = nameOrPath.IndexOf('/');
             var rootName = nameOrPath[..slash];
             foreach (var root in RootObjects())
-                if (root.Name == rootName && root.Transform.Find(nameOrPath[(slash + 1)..]) is { } t && t.SceneObject.ActiveInHierarchy)
+                if (root.Name == rootName && root.Transform.Find(nameOrPath[(slash + 1)..]) is { } t && (includeInactive || t.SceneObject.ActiveInHierarchy))
                     return t.SceneObject;
             return null;
         }
         foreach (var obj in AllObjects())
-            if (obj.Name == nameOrPath && obj.ActiveInHierarchy) return obj;
+            if (obj.Name == nameOrPath && (includeInactive || obj.ActiveInHierarchy)) return obj;
         return null;
     }
 

@@ -11,11 +11,12 @@ public sealed class HeadlessHost
     /// <summary>The default real frame time: 1/60 s.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(ContentLibrary content, IPlatform? platform = null)
+    /// <summary>A host on a content library; <paramref name="settings"/> null gives default settings that are not stored.</summary>
+    public HeadlessHost(ContentLibrary content, IPlatform? platform = null, Settings? settings = null)
     {
         Input = new ScriptedInput();
         Platform = platform ?? new HeadlessPlatform();
-        Runtime = new Runtime(new RuntimeOptions { Content = content, InputSource = Input, Platform = Platform });
+        Runtime = new Runtime(new RuntimeOptions { Content = content, InputSource = Input, Platform = Platform, Settings = settings });
     }
 
     public Runtime Runtime { get; }

@@ -36,6 +36,23 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
     public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
 
+    /// <summary>The first key, in <see cref="Key"/> order, that went down this frame; <see cref="Key.None"/> when none did.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var i = (int)Key.None + 1; i < (int)Key.Count; i++)
+            if (_now.Keys[i] && !_before.Keys[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>The first pad button, in <see cref="PadButton"/> order, that went down this frame; <see cref="PadButton.None"/> when none did.</summary>
+    public PadButton FirstPadButtonDown()
+    {
+        if (!_now.GamepadConnected) return PadButton.None;
+        for (var i = (int)PadButton.None + 1; i < (int)PadButton.Count; i++)
+            if (_now.Pad[i] && !_before.Pad[i]) return (PadButton)i;
+        return PadButton.None;
+    }
+
     public bool GetPadButton(PadButton b) => _now.GamepadConnected && _now.Pad[(int)b];
     public bool GetPadButtonDown(PadButton b) => GetPadButton(b) && !_before.Pad[(int)b];
 

@@ -18,6 +18,11 @@ public sealed class Settings
     public float MusicVolume = 0.8f;
     public float EffectsVolume = 1f;
     public bool PostProcess = true;
+
+    /// <summary>The full edition's store page, opened from the main menu; only an https link is taken.</summary>
+    public string StoreLink = DefaultStoreLink;
+
+    public const string DefaultStoreLink = "https://farwander.itch.io/farwander";
     public InputBindings Bindings = InputBindings.Defaults();
 
     /// <summary>Where these settings were read from and are written to (null: not stored).</summary>
@@ -74,6 +79,7 @@ public sealed class Settings
             case "musicVolume": return TryVolume(text, ref MusicVolume);
             case "effectsVolume": return TryVolume(text, ref EffectsVolume);
             case "postProcess": return TryBool(text, ref PostProcess);
+            case "storeLink": return TryLink(text, ref StoreLink);
             case "keys": return TryKeys(value);
             case "pad": return TryPad(value);
             default: return false;
@@ -142,6 +148,7 @@ public sealed class Settings
         sb.Append("musicVolume: ").Append(MusicVolume.ToString("R", c)).Append('\n');
         sb.Append("effectsVolume: ").Append(EffectsVolume.ToString("R", c)).Append('\n');
         sb.Append("postProcess: ").Append(PostProcess ? "true" : "false").Append('\n');
+        sb.Append("storeLink: ").Append(StoreLink).Append('\n');
         sb.Append("keys:\n");
         AppendList(sb, "MoveLeft", Bindings.MoveLeft);
         AppendList(sb, "MoveRight", Bindings.MoveRight);
@@ -167,6 +174,13 @@ public sealed class Settings
     {
         if (text is not ("true" or "false")) return false;
         field = text == "true";
+        return true;
+    }
+
+    private static bool TryLink(string? text, ref string field)
+    {
+        if (!Application.IsSafeLink(text, out _)) return false;
+        field = text!;
         return true;
     }
 

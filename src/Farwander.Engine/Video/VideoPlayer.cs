@@ -12,6 +12,9 @@ namespace Farwander.Engine.Video;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
+    /// <summary>Where the frames come from; clips are the one source there is.</summary>
+    public VideoSource Source = VideoSource.VideoClip;
+
     /// <summary>The clip; changing it stops the old one (and plays the new one when the old was playing).</summary>
     public VideoClip? Clip;
 
@@ -46,7 +49,11 @@ public sealed class VideoPlayer : Behaviour
 
     public bool IsPaused => _paused;
 
-    /// <summary>The output: an RGBA8 texture of the clip's size, made when the clip is first prepared; null before.</summary>
+    /// <summary>
+    /// The output: an RGBA8 texture of the clip's size, made when the clip is opened for preparing
+    /// (null before) and kept while the size stays, so a raw image given it early shows the frames
+    /// once they come.
+    /// </summary>
     public Texture? Texture { get; private set; }
 
     /// <summary>Playback position in seconds; setting it seeks (within the clip).</summary>
@@ -70,6 +77,8 @@ public sealed class VideoPlayer : Behaviour
     {
         if (Clip == null || _stream != null) return;
         _openClip = Clip;
+        if (Texture == null || Texture.Width != Clip.Width || Texture.Height != Clip.Height)
+            Texture = new Texture(Clip.Width, Clip.Height, new byte[Clip.Width * Clip.Height * 4], Clip.Name);
         _stream = Runtime.VideoDecoder.Open(Clip);
         if (_stream.IsPrepared) FinishPrepare();
     }
@@ -151,9 +160,6 @@ public sealed class VideoPlayer : Behaviour
     private void FinishPrepare()
     {
         _prepared = true;
-        var clip = _openClip!;
-        if (Texture == null || Texture.Width != clip.Width || Texture.Height != clip.Height)
-            Texture = new Texture(clip.Width, clip.Height, new byte[clip.Width * clip.Height * 4], clip.Name);
         ReadFrame();
         if (_playRequested) _playing = true;
         Raise(Prepared);

@@ -91,7 +91,8 @@ public class AudioSourceTests
         var source = host.Get<AudioSource>("Speaker");
         var mixer = host.Runtime.Audio;
         HeadlessVoice Voice() => Output(host).Voices.Single();
-        Assert.Equal(0.5f, Voice().Volume, 5);
+        // The mixer starts at the settings' volumes (music 0.8 by default).
+        Assert.Equal(0.5f * host.Runtime.Settings.MusicVolume, Voice().Volume, 5);
 
         mixer.Master = 0.8f;
         mixer.Music = 0.5f;

@@ -51,13 +51,17 @@ public class VideoPlayerTests
         var prepared = 0;
         player.Prepared += _ => prepared++;
 
+        Assert.Null(player.Texture);
         player.Prepare();
+        // The output exists from the opening on, so a raw image given it early shows the frames later.
+        var early = player.Texture;
+        Assert.NotNull(early);
         for (var i = 0; i < prepareFrames; i++)
         {
             Assert.False(player.IsPrepared);
-            Assert.Null(player.Texture);
             host.Step();
         }
+        Assert.Same(early, player.Texture);
         Assert.True(player.IsPrepared);
         Assert.Equal(1, prepared);
         Assert.False(player.IsPlaying);

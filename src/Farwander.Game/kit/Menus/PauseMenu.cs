@@ -6,8 +6,8 @@ namespace Farwander.Game.Kit;
 /// <summary>
 /// The pause menu of a level. It follows the pause engine event the way the time manager does:
 /// while running, Pause shows <see cref="Menu"/>; while paused, Pause or UnPause hides it. Its
-/// buttons call <see cref="Resume"/>, <see cref="ToggleControls"/>, <see cref="RestartLevel"/> and
-/// <see cref="BackToLevelSelection"/>. It reads no key: the game's pause key, or an on-screen
+/// buttons call <see cref="Resume"/>, <see cref="ToggleControls"/>, <see cref="OpenOptions"/>,
+/// <see cref="RestartLevel"/> and <see cref="BackToLevelSelection"/>. It reads no key: the game's pause key, or an on-screen
 /// button bound to <see cref="Pause"/>, raises the event.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -21,12 +21,25 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The button that takes keyboard and gamepad focus when the menu opens; else the canvas's first selected.</summary>
     public Button? FirstSelected;
 
+    /// <summary>The options page the options button opens over the menu, which stays paused beneath.</summary>
+    public OptionsMenu? Options;
+
+    /// <summary>Behaviours of the level that read Escape themselves (its pause key); the options page suspends them too.</summary>
+    public List<Behaviour> SuspendWhileOptionsOpen = new();
+
     /// <summary>The scene the back button loads.</summary>
     public string LevelSelectionScene = "FarwanderLevelSelection";
 
     private Action<EngineEvent>? _listener;
 
     public bool Paused { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Options == null) return;
+        foreach (var b in SuspendWhileOptionsOpen)
+            if (b != null && !Options.SuspendWhileOpen.Contains(b)) Options.SuspendWhileOpen.Add(b);
+    }
 
     protected override void OnEnable()
     {
@@ -55,6 +68,9 @@ public sealed class PauseMenu : Behaviour
     {
         if (ControlsPage != null) ControlsPage.SetActive(!ControlsPage.ActiveSelf);
     }
+
+    /// <summary>Opens the options page over the pause menu.</summary>
+    public void OpenOptions() => Options?.Open();
 
     /// <summary>Leaves the pause and loads the active scene again behind the loading screen.</summary>
     public void RestartLevel()
@@ -87,6 +103,7 @@ public sealed class PauseMenu : Behaviour
     private void Show(bool shown)
     {
         ControlsPage?.SetActive(false);
+        if (!shown && Options is { IsOpen: true }) Options.Close();
         Menu?.SetActive(shown);
         if (!shown) return;
         var focus = FirstSelected ?? Menu?.GetComponentInParent<Canvas>()?.FirstSelected;

@@ -1,0 +1,33 @@
+using Farwander.Engine;
+using Farwander.Game.Kit;
+
+namespace Farwander.Game.Flow;
+
+/// <summary>
+/// Escape on the main menu (or the pad's back button): closes the attribution page when it is
+/// open, else opens and closes the quit prompt by the parity of the class-wide <see cref="counter"/>.
+/// </summary>
+public sealed class Main_Menu_Back_Button : Behaviour
+{
+    public SceneObject? Attribution_Black_Fade;
+    public SceneObject? Attribution_Text;
+    public SceneObject? Back_Button;
+    public SceneObject? Quit_Menu;
+    public static float counter;
+
+    protected override void Start() => counter = 0f;
+
+    protected override void Update()
+    {
+        if (!MenuKeys.BackDown(Input)) return;
+        if (!Attribution_Black_Fade!.ActiveSelf)
+        {
+            Quit_Menu!.SetActive(counter % 2f == 0f);
+            counter += 1f;
+        }
+        else
+        {
+            AttributionPage.Show(this, false);
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.Hosting;
+using Farwander.Engine.UI;
+using Farwander.Game.Kit;
+
+namespace Farwander.Tests.Kit;
+
+[Collection("Engine")]
+public sealed class OptionsMenuTests : IDisposable
+{
+    private const string Page = "OptionsMenu/OptionsPage/Card";
+
+    // The page placed the way a main menu places it, beside a menu button and the menu's own Escape handler.
+    private const string MainMenu = """
+        objects:
+          - name: BackKey
+            components:
+              - { type: EscapeProbe }
+          - name: Menu
+            components:
+              - { type: Canvas }
+            children:
+              - name: OptionsButton
+                components:
+                  - { type: RectTransform, AnchoredPosition: [0, -300], SizeDelta: [200, 60] }
+                  - { type: Image }
+                  - { type: Button, OnClick: ["#OptionsMenu.Open"] }
+          - name: OptionsMenu
+            template: kit/OptionsMenu.yaml
+            components:
+              - { type: OptionsMenu, ReturnFocus: "#OptionsButton", SuspendWhileOpen: ["#BackKey"] }
+        """;
+
+    // The pause menu placed the way a level places it, with a pause key that reads Escape.
+    private const string Level = """
+        objects:
+          - name: Managers
+            components:
+              - { type: TimeManager }
+          - name: PauseMenu
+            template: kit/PauseMenu.yaml
+            components:
+              - { type: PauseMenu, SuspendWhileOptionsOpen: ["#PauseKey"] }
+          # After the page in scene order, so it would still see an Escape the page closed on in that frame.
+          - name: PauseKey
+            components:
+              - { type: EscapeProbe, PausesOnEscape: true }
+        """;
+
+    private readonly string _file = Path.Combine(Path.GetTempPath(), $"farwander-options-{Guid.NewGuid():N}.yaml");
+
+    public void Dispose()
+    {
+        if (File.Exists(_file)) File.Delete(_file);
+    }
+
+    private HeadlessHost Host(string scene, bool fullScreen = false)
+    {
+        var content = new ContentLibrary(ContentLibrary.FindRoot(), HeadlessHost.DefaultTypes()).AddScene("Fixture", scene);
+        var host = new HeadlessHost(content, settings: new Settings { Path = _file, FullScreen = fullScreen });
+        host.Load("Fixture");
+        host.Step();
+        return host;
+    }
+
+    private static OptionsMenu Options(HeadlessHost host) => host.Runtime.Find("OptionsMenu")!.GetComponent<OptionsMenu>()!;
+
+    private static string Focus(HeadlessHost host) => host.Runtime.Interface.Selected?.Name ?? "none";
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Input.Tap(key);
+        host.Step();
+        host.Step();
+    }
+
+    private static void Select(HeadlessHost host, string row) => host.Runtime.Interface.Select(host.Get<Button>(row));
+
+    private Settings Saved() => Settings.Load(_file, new Log());
+
+    [Fact]
+    public void A_volume_step_is_saved_at_once_and_reaches_the_mixer()
+    {
+        var host = Host(MainMenu);
+        Options(host).Open();
+        host.Step();
+        Assert.Equal("MasterVolume", Focus(host));
+
+        // Left on the focused row steps it down; the file and the mixer have it in the same frame.
+        host.Input.Hold(Key.Left);
+        host.Step();
+        Assert.Equal(0.9f, Saved().MasterVolume);
+        Assert.Equal(0.9f, host.Runtime.Audio.Master);
+        Assert.Equal("90 %", host.Get<Text>("MasterVolumeValue").Content);
+        host.Input.Release(Key.Left);
+        host.Step();
+
+        // The pointer on + of the music row; effects are already full and stay there.
+        var raise = host.Get<RectTransform>($"{Page}/LeftColumn/MusicVolume/Raise").PixelRect.Center;
+        host.Input.Click(raise);
+        host.Step(2);
+        Assert.Equal(0.9f, Saved().MusicVolume);
+        Assert.Equal(0.9f, host.Runtime.Audio.Music);
+        Assert.Equal(0.9f, host.Get<Image>("MusicVolumeFill").FillAmount, 3);
+        host.Input.Click(host.Get<RectTransform>($"{Page}/LeftColumn/EffectsVolume/Raise").PixelRect.Center);
+        host.Step(2);
+        Assert.Equal(1f, host.Runtime.Audio.Effects);
+        Assert.Equal("MasterVolume", Focus(host));
+    }
+
+    [Theory]
+    [InlineData("KeyJump", "K", BindingTarget.Jump, "K, Up, W", BindingTarget.Jump, "K, Up, W")]
+    [InlineData("KeyMoveRight", "K", BindingTarget.MoveRight, "K, D", BindingTarget.MoveRight, "K, D")]
+    // An arrow can be bound (navigation is off during capture); move left no longer has it.
+    [InlineData("KeyInteract", "Left", BindingTarget.Interact, "Left", BindingTarget.MoveLeft, "A")]
+    // Taking the only key of another control gives it the replaced one.
+    [InlineData("KeyInteract", "Tab", BindingTarget.Interact, "Tab", BindingTarget.SwitchCharacter, "E")]
+    [InlineData("PadJump", "pad:Y", BindingTarget.Jump, "Y", BindingTarget.SwitchCharacter, "LB, RB")]
+    public void Rebinding_replaces_the_first_binding_is_saved_and_works_on_the_next_frame(
+        string row, string press, BindingTarget target, string bound, BindingTarget other, string otherBound)
+    {
+        var host = Host(MainMenu);
+        var menu = Options(host);
+        menu.Open();
+        host.Step();
+        Select(host, row);
+        var pad = press.StartsWith("pad:", StringComparison.Ordinal);
+        var key = pad ? Key.None : Enum.Parse<Key>(press);
+        var button = pad ? Enum.Parse<PadButton>(press[4..]) : PadButton.None;
+
+        // Enter starts the capture; still held on the next frame, it is not what gets bound.
+        host.Input.Hold(Key.Enter);
+        host.Step(2);
+        Assert.Same(host.Get<BindingRow>(row), menu.Capturing);
+        Assert.StartsWith("Press a", host.Get<Text>(row + "Value").Content);
+        host.Input.Release(Key.Enter);
+        if (pad) host.Input.HoldPad(button);
+        else host.Input.Hold(key);
+        host.Step();
+
+        Assert.Null(menu.Capturing);
+        Assert.Equal(row, Focus(host));
+        Assert.Equal(bound, Names(host.Runtime.Settings, target, pad));
+        Assert.Equal(otherBound, Names(host.Runtime.Settings, other, pad));
+        Assert.Equal(bound, Names(Saved(), target, pad));
+        Assert.Equal(otherBound, Names(Saved(), other, pad));
+        Assert.Equal(bound, host.Get<Text>(row + "Value").Content);
+
+        // Still held, the new binding drives play from the next frame on.
+        host.Step();
+        var input = host.Runtime.Input;
+        if (target == BindingTarget.MoveRight) Assert.Equal(1f, input.MoveX);
+        else Assert.True(input.Get(target == BindingTarget.Jump ? Control.Jump : Control.Interact));
+    }
+
+    private static string Names(Settings s, BindingTarget target, bool pad) =>
+        pad ? BindingNames.Join(Rebinding.PadOf(s.Bindings, target)!, "-") : BindingNames.Join(Rebinding.KeysOf(s.Bindings, target), "-");
+
+    [Theory]
+    [InlineData("KeyJump", false)]
+    [InlineData("PadJump", true)]
+    public void Escape_cancels_a_capture_and_the_Escape_that_closes_the_page_never_reaches_the_pause_key(string row, bool cancelWithPad)
+    {
+        var host = Host(Level);
+        var pause = host.Get<PauseMenu>("PauseMenu");
+        var key = host.Get<EscapeProbe>("PauseKey");
+        var menu = Options(host);
+        KitEvents.Of(host.Runtime).Trigger(EngineEventType.Pause);
+        host.Step();
+
+        // Down from Resume, Enter on Options.
+        Tap(host, Key.Down);
+        Assert.Equal("OptionsButton", Focus(host));
+        Tap(host, Key.Enter);
+        Assert.True(menu.IsOpen);
+        Assert.False(key.Enabled);
+        var before = host.Runtime.Settings.ToYaml();
+
+        Select(host, row);
+        Tap(host, Key.Enter);
+        Assert.NotNull(menu.Capturing);
+        if (cancelWithPad)
+        {
+            host.Input.HoldPad(PadButton.B);
+            host.Step();
+            host.Input.ReleasePad(PadButton.B);
+            host.Step();
+        }
+        else Tap(host, Key.Escape);
+        Assert.Null(menu.Capturing);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(before, host.Runtime.Settings.ToYaml());
+        Assert.True(host.Runtime.Interface.NavigationEnabled);
+
+        // The Escape that closes the page: the pause key is back only after that frame, focus on Options.
+        host.Input.Tap(Key.Escape);
+        host.Step();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(0, key.Escapes);
+        Assert.True(key.Enabled);
+        Assert.True(pause.Paused);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.Equal("OptionsButton", Focus(host));
+
+        // The next Escape is the pause key's: it resumes.
+        host.Step();
+        Tap(host, Key.Escape);
+        Assert.Equal(1, key.Escapes);
+        Assert.False(pause.Paused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Focus_walks_every_row_with_the_move_axes_and_skips_window_size_in_full_screen(bool fullScreen)
+    {
+        var host = Host(MainMenu, fullScreen);
+        var probe = host.Get<EscapeProbe>("BackKey");
+        Tap(host, Key.Down);
+        Assert.Equal("OptionsButton", Focus(host));
+        Tap(host, Key.Enter);
+        Assert.False(probe.Enabled);
+
+        var visited = new List<string> { Focus(host) };
+        for (var i = 0; i < 30 && Focus(host) != "ResetButton"; i++)
+        {
+            Tap(host, Key.Down);
+            visited.Add(Focus(host));
+        }
+        Tap(host, Key.Right);
+        visited.Add(Focus(host));
+
+        string[] rows = ["MasterVolume", "MusicVolume", "EffectsVolume", "FullScreen", "PadJump", "PadInteract", "PadSwitchCharacter", "PadJetpack", "PadPause", "ResetButton", "BackButton"];
+        Assert.Equal([.. rows[..4], .. fullScreen ? Array.Empty<string>() : ["WindowSize"], .. rows[4..]], visited);
+        var window = host.Get<Button>($"{Page}/LeftColumn/WindowSize");
+        Assert.Equal(!fullScreen, window.IsInteractable());
+
+        // Across the columns: right from a pad row to the key row beside it, and down through the keys.
+        Select(host, "PadJump");
+        Tap(host, Key.Right);
+        Assert.StartsWith("Key", Focus(host));
+        for (var i = 0; i < 10 && Focus(host) != "KeyJetpack"; i++) Tap(host, Key.Down);
+        Assert.Equal("KeyJetpack", Focus(host));
+
+        // The window size arrows do nothing while full screen.
+        host.Input.Click(host.Get<RectTransform>($"{Page}/LeftColumn/WindowSize/WindowLarger").PixelRect.Center);
+        host.Step(2);
+        Assert.Equal(fullScreen ? 1280 : 1600, host.Runtime.Settings.WindowWidth);
+
+        // Back gives focus to the button that opened the page and the menu's own handler returns.
+        Select(host, "BackButton");
+        Tap(host, Key.Enter);
+        Assert.False(Options(host).IsOpen);
+        Assert.True(probe.Enabled);
+        Assert.Equal(0, probe.Escapes);
+        Assert.Equal("OptionsButton", Focus(host));
+    }
+}
