@@ -27,19 +27,40 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var input = new Option<string?>("--input") { Description = "Replay a recorded input file." };
 var record = new Option<string?>("--record") { Description = "Record the input to a file while playing." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame (needs a window)." };
-var run = new Command("run", "Run a scene for a number of frames, with or without a window.") { sceneOption, frames, headless, input, record, screenshot, windowed, fullscreen, size, contentOption };
+var captureFrames = new Option<string?>("--capture-frames") { Description = "Write every frame to this folder as 00001.png, 00002.png, … at a fixed time step (needs a window)." };
+var captureRate = new Option<int>("--capture-rate") { Description = "Frames per second of --capture-frames.", DefaultValueFactory = _ => 24 };
+var film = new Option<string?>("--film") { Description = "Film the scene: no interface; the camera drifts evenly from X,Y[,SIZE] to X,Y[,SIZE] over --frames (e.g. 10,3:18,3.5)." };
+var warmUp = new Option<int>("--warm-up") { Description = "Frames to run before --frames count (particles fill, fades end): not captured; --film holds its first view." };
+var run = new Command("run", "Run a scene for a number of frames, with or without a window.") { sceneOption, frames, headless, input, record, screenshot, captureFrames, captureRate, film, warmUp, windowed, fullscreen, size, contentOption };
 run.SetAction(r =>
 {
     var setup = GameSetup.Create(r.GetValue(contentOption), echoLog: false);
     if (setup == null) return 2;
     if (r.GetValue(headless))
     {
-        if (r.GetValue(record) != null || r.GetValue(screenshot) != null)
+        if (r.GetValue(record) != null || r.GetValue(screenshot) != null || r.GetValue(captureFrames) != null || r.GetValue(film) != null || r.GetValue(warmUp) != 0)
         {
-            Console.Error.WriteLine("--record and --screenshot need a window; leave out --headless.");
+            Console.Error.WriteLine("--record, --screenshot, --capture-frames, --film and --warm-up need a window; leave out --headless.");
             return 2;
         }
         return HeadlessRun.Run(setup, r.GetValue(sceneOption), r.GetValue(frames), r.GetValue(input));
+    }
+    FilmDrift? drift = null;
+    if (r.GetValue(film) is { } filmText)
+    {
+        drift = FilmDrift.Parse(filmText);
+        if (drift == null || r.GetValue(frames) is not > 0)
+        {
+            Console.Error.WriteLine(drift == null
+                ? $"--film takes X,Y:X,Y or X,Y,SIZE:X,Y,SIZE, not '{filmText}'."
+                : "--film needs --frames: the drift spans them.");
+            return 2;
+        }
+    }
+    if (r.GetValue(captureRate) is < 1 or > 240 || r.GetValue(warmUp) < 0)
+    {
+        Console.Error.WriteLine(r.GetValue(warmUp) < 0 ? "--warm-up takes a number of frames, 0 or more." : "--capture-rate takes 1 to 240 frames per second.");
+        return 2;
     }
     return WindowedRun.Run(setup, new WindowedRunOptions
     {
@@ -51,6 +72,10 @@ run.SetAction(r =>
         Size = r.GetValue(size),
         Windowed = r.GetValue(windowed),
         FullScreen = r.GetValue(fullscreen),
+        CaptureFolder = r.GetValue(captureFrames),
+        CaptureRate = r.GetValue(captureRate),
+        Film = drift,
+        WarmUp = r.GetValue(warmUp),
     });
 });
 

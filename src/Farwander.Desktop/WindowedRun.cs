@@ -30,6 +30,18 @@ internal sealed record WindowedRunOptions
     public bool Windowed { get; init; }
 
     public bool FullScreen { get; init; }
+
+    /// <summary>A folder to write every frame to as a numbered PNG (00001.png, …), at a fixed time step of 1 / <see cref="CaptureRate"/> (a replay keeps its own).</summary>
+    public string? CaptureFolder { get; init; }
+
+    /// <summary>Frames per second of the captured pictures.</summary>
+    public int CaptureRate { get; init; } = 24;
+
+    /// <summary>Filming: no interface, the camera drifts over the counted frames (needs <see cref="Frames"/>).</summary>
+    public FilmDrift? Film { get; init; }
+
+    /// <summary>Frames run before the counted ones (particles fill, fades end): not captured, the film holds its first view.</summary>
+    public int WarmUp { get; init; }
 }
 
 /// <summary>The game in its window: the runtime with the desktop backends, one frame per displayed frame.</summary>
@@ -98,7 +110,8 @@ internal static class WindowedRun
         if (runtime.Scenes.LoadNow(start))
         {
             var limit = options.Frames ?? recording?.Frames;
-            code = Loop(window, audio, runtime, replay, recorder, limit, recording?.UntilScene, options.Screenshot);
+            options.Film?.Begin(runtime);
+            code = Loop(window, audio, runtime, replay, recorder, limit, recording?.UntilScene, options);
         }
         else
         {
@@ -128,21 +141,37 @@ internal static class WindowedRun
         return code;
     }
 
-    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, ReplayInput? replay, InputRecorder? recorder, int? limit, string? until, string? screenshot)
+    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, ReplayInput? replay, InputRecorder? recorder, int? limit, string? until, WindowedRunOptions options)
     {
         var goal = new SceneGoal(runtime, until);
+        var screenshot = options.Screenshot;
+        var warm = options.WarmUp;
+        if (limit != null) limit += warm;
         var ran = 0;
         var shot = false;
+        Action<ScreenCapture>? saveFrame = null;
+        if (options.CaptureFolder is { } folder)
+        {
+            Directory.CreateDirectory(folder);
+            saveFrame = c => Save(c, Path.Combine(folder, (ran - warm + 1).ToString("D5", CultureInfo.InvariantCulture) + ".png"), window.Log);
+        }
         while (!window.CloseRequested && !runtime.Application.QuitRequested && (limit == null || ran < limit))
         {
             window.BeginFrame();
-            var dt = replay?.NextFrameTime ?? Raylib.GetFrameTime();
+            // A replay keeps its recorded frame times, or it would not play as recorded.
+            var dt = replay?.NextFrameTime ?? (saveFrame != null ? 1f / options.CaptureRate : Raylib.GetFrameTime());
             recorder?.BeginFrame(dt);
             if (screenshot != null && limit != null && ran == limit - 1)
             {
-                window.Graphics.CaptureNextFrame(c => Save(c, screenshot, window.Log));
+                window.Graphics.CaptureNextFrame(c =>
+                {
+                    Save(c, screenshot, window.Log);
+                    saveFrame?.Invoke(c);
+                });
                 shot = true;
             }
+            else if (saveFrame != null && ran >= warm) window.Graphics.CaptureNextFrame(saveFrame);
+            options.Film?.Place(ran - warm, (limit ?? warm + 1) - warm);
             runtime.Frame(dt);
             audio.Update();
             if (ran++ == 0) window.Log.Write($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");

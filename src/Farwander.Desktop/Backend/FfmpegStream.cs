@@ -132,21 +132,37 @@ internal sealed class FfmpegStream : IVideoStream
             RedirectStandardInput = true,
         };
         var args = start.ArgumentList;
+        var first = Math.Clamp((long)Math.Floor(time * _clip.FrameRate + 1e-9), 0, _clip.FrameCount - 1);
         args.Add("-nostdin");
         args.Add("-v");
         args.Add("error");
-        args.Add("-stream_loop");
-        args.Add("-1");
-        if (time > 0.0)
+        // setpts: output times from 0, or ffmpeg repeats a seek's first frame to fill the time before it.
+        if (first == 0)
         {
-            args.Add("-ss");
-            args.Add(time.ToString("0.###", CultureInfo.InvariantCulture));
+            args.Add("-stream_loop");
+            args.Add("-1");
+            args.Add("-i");
+            args.Add(_clip.FilePath!);
+            args.Add("-vf");
+            args.Add($"setpts=PTS-STARTPTS,scale={_clip.Width}:{_clip.Height}");
         }
-        args.Add("-i");
-        args.Add(_clip.FilePath!);
+        else
+        {
+            // ffmpeg does not loop a seeked input from its start, so the rest of the clip from the
+            // seek is followed by the clip looped from its start. Seeking half a frame early lands
+            // on the wanted frame exactly.
+            args.Add("-ss");
+            args.Add(((first - 0.5) / _clip.FrameRate).ToString("0.######", CultureInfo.InvariantCulture));
+            args.Add("-i");
+            args.Add(_clip.FilePath!);
+            args.Add("-stream_loop");
+            args.Add("-1");
+            args.Add("-i");
+            args.Add(_clip.FilePath!);
+            args.Add("-filter_complex");
+            args.Add($"[0:v:0][1:v:0]concat=n=2:v=1:a=0,setpts=PTS-STARTPTS,scale={_clip.Width}:{_clip.Height}");
+        }
         args.Add("-an");
-        args.Add("-vf");
-        args.Add($"scale={_clip.Width}:{_clip.Height}");
         args.Add("-f");
         args.Add("rawvideo");
         args.Add("-pix_fmt");
@@ -174,7 +190,7 @@ internal sealed class FfmpegStream : IVideoStream
         lock (_lock)
         {
             Array.Fill(_frames, -1L);
-            _firstFrame = _loopBase + (long)Math.Floor(time * _clip.FrameRate + 1e-9);
+            _firstFrame = _loopBase + first;
         }
         _reader = new Thread(() => Read(process, _firstFrame)) { IsBackground = true, Name = $"ffmpeg {_clip.Name}" };
         _reader.Start();
