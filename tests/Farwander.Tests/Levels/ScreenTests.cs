@@ -117,4 +117,38 @@ public class ScreenTests : IDisposable
         Assert.Null(runtime.Find("Black_Underlay"));
         Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
     }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("button")]
+    public void The_level_selection_goes_back_to_the_main_menu_behind_its_black(string how)
+    {
+        var runtime = Start("FarwanderLevelSelection");
+        StepSeconds(runtime, 1f);
+        if (how == "key") _input.Tap(Key.Escape);
+        else _input.Click(new System.Numerics.Vector2(138, 669));
+        Step(runtime, 2);
+        Assert.True(runtime.Find("Black_Fade")!.ActiveSelf);
+        Assert.True(runtime.Find("Black_Fade_RayCastBlocker")!.ActiveSelf);
+        Assert.Equal("FarwanderLevelSelection", runtime.Scenes.ActiveSceneName);
+        StepUntil(runtime, "MainMenu");
+    }
+
+    [Fact]
+    public void A_death_in_the_Ruins_darkens_the_screen_until_the_level_starts_again()
+    {
+        var runtime = Start("Level2");
+        var veil = runtime.Find("UI_Blocker")!.GetComponent<Farwander.Engine.UI.Image>()!;
+        Assert.Equal(0f, veil.Color.A);
+
+        var health = runtime.Find("Adelaide")!.GetComponent<Health>()!;
+        health.Damage(health.MaximumHealth, null, 0f);
+        StepSeconds(runtime, 1.5f);
+        Assert.True(veil.Color.A > 0.5f, $"The veil is at {veil.Color.A} a moment after the death.");
+
+        StepUntil(runtime, SceneLoader.LoadingScreenScene);
+        StepUntil(runtime, "Level2");
+        StepSeconds(runtime, 0.5f);
+        Assert.Equal(0f, runtime.Find("UI_Blocker")!.GetComponent<Farwander.Engine.UI.Image>()!.Color.A);
+    }
 }
