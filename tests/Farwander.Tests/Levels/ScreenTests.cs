@@ -150,5 +150,9 @@ public class ScreenTests : IDisposable
         StepUntil(runtime, "Level2");
         StepSeconds(runtime, 0.5f);
         Assert.Equal(0f, runtime.Find("UI_Blocker")!.GetComponent<Farwander.Engine.UI.Image>()!.Color.A);
+        // A restart goes straight back to play: no title card, no intro pages.
+        Assert.Null(runtime.Find("ChapterIntro"));
+        Assert.Null(runtime.Find("Intro"));
+        Assert.NotNull(runtime.Find("ChapterIntro", includeInactive: true));
     }
 }

@@ -16,14 +16,19 @@ public static class SceneLoader
 
     public static void LoadScene(Runtime runtime, string sceneName)
     {
+        var loads = Pending.GetOrCreateValue(runtime);
+        loads.Origin = runtime.Scenes.ActiveSceneName;
         if (!runtime.Scenes.BuildList.Contains(LoadingScreenScene))
         {
             runtime.Scenes.Load(sceneName);
             return;
         }
-        Pending.GetOrCreateValue(runtime).Name = sceneName;
+        loads.Name = sceneName;
         runtime.Scenes.Load(LoadingScreenScene);
     }
+
+    /// <summary>The scene that was active when the last load through here was asked for (null before any).</summary>
+    public static string? OriginOf(Runtime runtime) => Pending.TryGetValue(runtime, out var d) ? d.Origin : null;
 
     /// <summary>The scene the loading screen is to load next, or null when none is waiting.</summary>
     public static string? DestinationOf(Runtime runtime) => Pending.TryGetValue(runtime, out var d) ? d.Name : null;
@@ -36,5 +41,6 @@ public static class SceneLoader
     private sealed class Destination
     {
         public string? Name;
+        public string? Origin;
     }
 }
