@@ -46,7 +46,7 @@ public sealed class DesktopBench : IBenchmark
         report.Figure("desktop.sprites_10k.fps", 1000.0 / engine, "fps", baseline: 1000.0 / raw, goal: "ratio>=0.9");
         report.Figure("desktop.sprites_10k.ms_per_frame", engine, "ms", baseline: raw);
 
-        var (pipelineMs, bytes) = FirstScene(window, root, log);
+        var (pipelineMs, bytes) = PipelineScene(window, root, log);
         report.Figure("desktop.pipeline.fps", 1000.0 / pipelineMs, "fps");
         report.Figure("desktop.pipeline.bytes_per_frame", bytes, "B", goal: "0");
         report.Figure("desktop.startup.first_frame", startup, "ms");
@@ -79,7 +79,7 @@ public sealed class DesktopBench : IBenchmark
         return (Measure.Median(engineMs), Measure.Median(rawMs));
     }
 
-    private static (double Ms, double Bytes) FirstScene(GameWindow window, string root, Log log)
+    private static (double Ms, double Bytes) PipelineScene(GameWindow window, string root, Log log)
     {
         var content = new ContentLibrary(root, GameTypes.Create());
         using var audio = new RaylibAudio(log);
@@ -92,7 +92,8 @@ public sealed class DesktopBench : IBenchmark
             AudioOutput = audio,
             InputSource = new ScriptedInput(),
         });
-        if (!runtime.Scenes.LoadNow(content.BuildList[0])) throw new InvalidOperationException(string.Join("\n", runtime.Scenes.LastProblems));
+        // The developer scene that shows every kind of drawing at once: sprites, text, particles and sound.
+        if (!runtime.Scenes.LoadNow("Pipeline")) throw new InvalidOperationException(string.Join("\n", runtime.Scenes.LastProblems));
         void Frame()
         {
             window.BeginFrame();
