@@ -17,10 +17,15 @@ namespace Farwander.Bench;
 /// moving sprites, at 1280 × 720 and 1920 × 1080, beside the raw raylib chain of the same passes
 /// (the postfx baseline, built from its own copy and run as its own process in the same run), and
 /// the render targets created per frame after warm-up. Needs a display of at least 1920 × 1080.
+/// With <c>--per-pass</c> after the name it also times every pass on both sides, waiting for the
+/// GPU after each (as the baseline's own <c>--per-pass</c> does), and prints them side by side.
 /// </summary>
 public sealed class PostFxBench : IBenchmark
 {
     private const int Sprites = 1000, Warmup = 120, FramesPerBlock = 200, Blocks = 6;
+
+    // The steps of a frame with the effect, in the baseline's names; ours copies the first blur between its two iterations.
+    private static readonly string[] Steps = ["scene", "bright", "reduce", "blurH1", "blurV1", "copy", "blurH2", "blurV2", "rays1", "rays2", "composite"];
 
     public string Name => "postfx";
 
@@ -32,22 +37,36 @@ public sealed class PostFxBench : IBenchmark
             return;
         }
         var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the bench.");
-        // The baselines lie beside the repository, in the shared folder.
-        var baselineSource = Path.Combine(RepositoryRoot(), "..", "shared", "bench", "postfx");
+        var perPass = Environment.GetCommandLineArgs().Contains("--per-pass");
+        var baselineSource = BaselineSource();
         var sizes = new[] { (1280, 720), (1920, 1080) };
         var raw = new double?[sizes.Length];
+        var rawPasses = new string?[sizes.Length];
         for (var i = 0; i < sizes.Length; i++)
         {
-            raw[i] = Directory.Exists(baselineSource) ? RawChain(baselineSource, sizes[i].Item1, sizes[i].Item2) : null;
-            if (raw[i] == null) Console.Error.WriteLine($"postfx: no baseline measured from {Path.GetFullPath(baselineSource)}");
+            (raw[i], rawPasses[i]) = baselineSource != null ? RawChain(baselineSource, sizes[i].Item1, sizes[i].Item2, perPass) : (null, null);
+            if (raw[i] == null) Console.Error.WriteLine($"postfx: no baseline measured (looked for shared/bench/postfx above {RepositoryRoot()})");
         }
-        var engine = EngineChain(root, sizes);
+        var engine = EngineChain(root, sizes, perPass);
         for (var i = 0; i < sizes.Length; i++)
         {
             var (w, h) = sizes[i];
             report.Figure($"postfx.{w}x{h}.extra_ms", engine[i].Extra, "ms", raw[i], goal: "ratio<=1.2");
             report.Figure($"postfx.{w}x{h}.targets_created_per_frame", engine[i].Created, "targets", goal: "0");
+            if (engine[i].Passes != null) Console.WriteLine($"postfx.{w}x{h} passes ours     {engine[i].Passes}");
+            if (rawPasses[i] != null) Console.WriteLine($"postfx.{w}x{h} passes baseline {rawPasses[i]}");
         }
+    }
+
+    /// <summary>The baseline's folder: shared/bench/postfx beside the repository or one of the folders above it (worktrees sit deeper).</summary>
+    private static string? BaselineSource()
+    {
+        for (var dir = new DirectoryInfo(RepositoryRoot()).Parent; dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "shared", "bench", "postfx");
+            if (File.Exists(Path.Combine(candidate, "Program.cs"))) return candidate;
+        }
+        return null;
     }
 
     private static string RepositoryRoot()
@@ -57,8 +76,11 @@ public sealed class PostFxBench : IBenchmark
         throw new InvalidOperationException("The repository root was not found above the bench.");
     }
 
-    /// <summary>Median extra milliseconds of the post-process (on minus off, block by block) and targets created per frame after warm-up.</summary>
-    private static (double Extra, double Created)[] EngineChain(string root, (int Width, int Height)[] sizes)
+    /// <summary>
+    /// Median extra milliseconds of the post-process (on minus off, block by block), targets created
+    /// per frame after warm-up, and with <paramref name="perPass"/> the milliseconds of each step.
+    /// </summary>
+    private static (double Extra, double Created, string? Passes)[] EngineChain(string root, (int Width, int Height)[] sizes, bool perPass)
     {
         var log = new Log();
         var data = Directory.CreateTempSubdirectory("farwander-postfx").FullName;
@@ -67,7 +89,8 @@ public sealed class PostFxBench : IBenchmark
         using var window = GameWindow.Open(new WindowOptions(sizes[0].Width, sizes[0].Height, FullScreen: false, VSync: false, Title: "Farwander post-process bench"), settings, log, data, root, out var why)
             ?? throw new InvalidOperationException(why);
         var content = new ContentLibrary(root, GameTypes.Create()).AddScene("PostFxBench", Scene());
-        var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Settings = settings, Platform = window.Platform, Graphics = window.Graphics });
+        var timed = perPass ? new PassTimedGraphics(window.Graphics, Steps.Length) : null;
+        var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Settings = settings, Platform = window.Platform, Graphics = timed ?? (IGraphics)window.Graphics });
         if (!runtime.Scenes.LoadNow("PostFxBench")) throw new InvalidOperationException(string.Join("\n", runtime.Scenes.LastProblems));
         var sparkle = runtime.Scenes.ActiveScene.RootObjects.First(o => o.Name == "Sparkle");
         var rng = new Random(12345);
@@ -82,7 +105,7 @@ public sealed class PostFxBench : IBenchmark
             window.BeginFrame();
             runtime.Frame(1f / 60f);
         }
-        var results = new (double, double)[sizes.Length];
+        var results = new (double, double, string?)[sizes.Length];
         for (var s = 0; s < sizes.Length; s++)
         {
             window.Platform.SetResolution(sizes[s].Width, sizes[s].Height, false);
@@ -106,7 +129,17 @@ public sealed class PostFxBench : IBenchmark
                 var c = Block(Frame);
                 extra[b] = first ? a - c : c - a;
             }
-            results[s] = (Measure.Median(extra), created);
+            string? passes = null;
+            if (timed != null)
+            {
+                settings.PostProcess = true;
+                timed.Reset();
+                timed.Timing = true;
+                for (var b = 0; b < Blocks; b++) Block(Frame);
+                timed.Timing = false;
+                passes = string.Join(" ", Steps.Select((name, i) => string.Create(CultureInfo.InvariantCulture, $"{name}={timed.Milliseconds(i):F3}")));
+            }
+            results[s] = (Measure.Median(extra), created, passes);
         }
         if (log.Lines.Any(l => l.Contains("PostProcess") || l.Contains("Exception")))
             throw new InvalidOperationException(string.Join("\n", log.Lines));
@@ -139,8 +172,12 @@ public sealed class PostFxBench : IBenchmark
               - { type: SpriteRenderer, Sprite: "sprite:art/shard/Shard.yaml#Crystal", Color: [1.5, 2.2, 2.6, 1] }
         """;
 
-    /// <summary>Builds the baseline from a copy patched to <paramref name="width"/> × <paramref name="height"/> and returns its median extra milliseconds.</summary>
-    private static double? RawChain(string source, int width, int height)
+    /// <summary>
+    /// Builds the baseline from a copy patched to <paramref name="width"/> × <paramref name="height"/>
+    /// and returns its median extra milliseconds, and with <paramref name="perPass"/> the mean of its
+    /// per-pass figures over the blocks of a second run.
+    /// </summary>
+    private static (double?, string?) RawChain(string source, int width, int height, bool perPass)
     {
         var dir = Directory.CreateTempSubdirectory("farwander-postfx-baseline").FullName;
         foreach (var file in new[] { "Program.cs", "PostFx.csproj" })
@@ -148,7 +185,7 @@ public sealed class PostFxBench : IBenchmark
         var program = Path.Combine(dir, "Program.cs");
         var text = File.ReadAllText(program);
         var size = new Regex(@"const int Width = \d+, Height = \d+;");
-        if (!size.IsMatch(text)) return null;
+        if (!size.IsMatch(text)) return (null, null);
         text = size.Replace(text, $"const int Width = {width}, Height = {height};");
         // Its intermediate targets are written for 1280 × 720; scale them with the screen so both chains do the same work.
         foreach (var (from, to) in new[]
@@ -159,10 +196,39 @@ public sealed class PostFxBench : IBenchmark
         })
             text = text.Replace(from, to);
         File.WriteAllText(program, text);
-        if (RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null) return null;
-        var output = RunProcess(dir, [Path.Combine(dir, "out", "PostFx.dll"), "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture)]);
+        if (RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null) return (null, null);
+        var dll = Path.Combine(dir, "out", "PostFx.dll");
+        var sprites = Sprites.ToString(CultureInfo.InvariantCulture);
+        var output = RunProcess(dir, [dll, "--format", "f16", "--sprites", sprites]);
         var m = output == null ? Match.Empty : Regex.Match(output, @"DELTA chain-plain .*median=([0-9.]+)");
-        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+        double? extra = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+        return (extra, perPass ? RawPasses(RunProcess(dir, [dll, "--format", "f16", "--sprites", sprites, "--only", "chain", "--per-pass"])) : null);
+    }
+
+    /// <summary>The mean over its blocks of each pass the baseline's PASSES lines name, in their order.</summary>
+    private static string? RawPasses(string? output)
+    {
+        if (output == null) return null;
+        var names = new List<string>();
+        var sums = new List<double>();
+        var lines = 0;
+        foreach (var line in output.Split('\n'))
+        {
+            if (!line.StartsWith("PASSES ", StringComparison.Ordinal)) continue;
+            lines++;
+            foreach (Match p in Regex.Matches(line, @"(\w+)=([0-9.]+)"))
+            {
+                var i = names.IndexOf(p.Groups[1].Value);
+                if (i < 0)
+                {
+                    names.Add(p.Groups[1].Value);
+                    sums.Add(0);
+                    i = names.Count - 1;
+                }
+                sums[i] += double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture);
+            }
+        }
+        return lines == 0 ? null : string.Join(" ", names.Select((n, i) => string.Create(CultureInfo.InvariantCulture, $"{n}={sums[i] / lines:F3}")));
     }
 
     private static string? RunProcess(string dir, string[] args)

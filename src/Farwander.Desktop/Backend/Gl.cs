@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Farwander.Desktop.Backend;
 
-/// <summary>The few OpenGL 1.x calls raylib does not offer: reading float pixels back and asking a texture's real format.</summary>
+/// <summary>The few OpenGL 1.x calls raylib does not offer: reading float pixels back, asking a texture's real format, waiting for the GPU.</summary>
 internal static unsafe partial class Gl
 {
     public const uint Texture2D = 0x0DE1;
@@ -19,4 +19,8 @@ internal static unsafe partial class Gl
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetTexLevelParameteriv")]
     public static partial void GetTexLevelParameteriv(uint target, int level, uint name, int* value);
+
+    /// <summary>Waits until every command issued so far has finished (for timing draws, never in a frame of the game).</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static partial void Finish();
 }
