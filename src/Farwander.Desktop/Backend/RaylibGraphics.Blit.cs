@@ -40,7 +40,7 @@ internal sealed partial class RaylibGraphics
             if (material.IsDestroyed) throw new InvalidOperationException($"Blit with destroyed material '{material.Name}'.");
             if ((uint)pass >= (uint)material.Shader.PassCount)
                 throw new ArgumentOutOfRangeException(nameof(pass), $"Shader '{material.Shader.Name}' has {material.Shader.PassCount} passes; pass {pass} does not exist.");
-            compiled = Compiled(material.Shader, pass);
+            compiled = Programs(material.Shader, pass).For(material);
             if (!compiled.IsValid) compiled = null;
         }
 
@@ -78,16 +78,16 @@ internal sealed partial class RaylibGraphics
         _target = null;
     }
 
-    /// <summary>The compiled program of a pass, compiled on first use; a failure is logged once and kept.</summary>
-    private CompiledPass Compiled(Farwander.Engine.Rendering.Shader shader, int pass)
+    /// <summary>The programs of a pass, compiled on first use; a failure is logged once and kept.</summary>
+    private PassPrograms Programs(Farwander.Engine.Rendering.Shader shader, int pass)
     {
         var p = shader.Passes[pass];
-        if (p.BackendHandle is CompiledPass known) return known;
-        var compiled = CompiledPass.Compile(p.VertexSource, p.FragmentSource);
-        if (!compiled.IsValid)
-            _log.Write($"{p.FragmentPath}: shader '{shader.Name}' pass '{p.Name}' did not compile; it blits as a plain copy. {compiled.Error}");
-        p.BackendHandle = compiled;
-        return compiled;
+        if (p.BackendHandle is PassPrograms known) return known;
+        var programs = PassPrograms.Compile(p.VertexSource, p.FragmentSource, p.FragmentPath, _log);
+        if (!programs.General.IsValid)
+            _log.Write($"{p.FragmentPath}: shader '{shader.Name}' pass '{p.Name}' did not compile; it blits as a plain copy. {programs.General.Error}");
+        p.BackendHandle = programs;
+        return programs;
     }
 
     private void SetUniforms(CompiledPass pass, Material material, Texture source)
