@@ -45,6 +45,17 @@ internal sealed partial class RaylibGraphics
         }
 
         FlushAll();
+        if (compiled == null && destination?.BackendHandle is GpuTexture to && CopiesAsItIs(src, to))
+        {
+            // A copy between targets of one size and format needs no draw: the driver copies the pixels.
+            Rlgl.DisableScissorTest();
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, src.Framebuffer);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, to.Framebuffer);
+            Gl.BlitFramebuffer(0, 0, src.Width, src.Height, 0, 0, to.Width, to.Height, Gl.ColorBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.Framebuffer, 0);
+            _target = null;
+            return;
+        }
         Bind(destination);
         var full = destination == null ? new RectInt(0, 0, _letterbox.Box.Width, _letterbox.Box.Height) : new RectInt(0, 0, destination.Width, destination.Height);
         SetViewport(full);
@@ -77,6 +88,9 @@ internal sealed partial class RaylibGraphics
         Rlgl.DisableFramebuffer();
         _target = null;
     }
+
+    private static bool CopiesAsItIs(GpuTexture from, GpuTexture to) =>
+        from.Framebuffer != 0 && to.Framebuffer != 0 && from.Width == to.Width && from.Height == to.Height && from.IsFloat == to.IsFloat;
 
     /// <summary>The programs of a pass, compiled on first use; a failure is logged once and kept.</summary>
     private PassPrograms Programs(Farwander.Engine.Rendering.Shader shader, int pass)

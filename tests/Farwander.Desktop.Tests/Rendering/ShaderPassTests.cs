@@ -93,10 +93,10 @@ public class ShaderPassTests
     }
 
     [Fact]
-    public void A_two_pass_chain_sets_every_kind_of_value_and_a_broken_pass_blits_a_plain_copy_the_right_way_up()
+    public void A_two_pass_chain_sets_every_kind_of_value_and_a_broken_pass_and_a_copy_between_targets_keep_the_image_the_right_way_up()
     {
         var before = TestWindow.Log.Lines.Count;
-        var (chained, top, bottom, screenTop, screenBottom) = TestWindow.Run(window =>
+        var (chained, top, bottom, copiedTop, copiedBottom, screenTop, screenBottom) = TestWindow.Run(window =>
         {
             var g = window.Graphics;
             var chain = new Shader("Test/Chain", [new ShaderPass("Tint", "Test/Tint.frag", Tint), new ShaderPass("Mix", "Test/Mix.frag", Mix)]);
@@ -116,8 +116,9 @@ public class ShaderPassTests
             var a = new RenderTexture(16, 16, RenderTextureFormat.ARGBHalf);
             var b = new RenderTexture(16, 16);
             var c = new RenderTexture(16, 16);
+            var d = new RenderTexture(16, 16);
             foreach (var t in new[] { grey, halves, overlay }) g.UploadTexture(t);
-            foreach (var t in new[] { a, b, c }) g.CreateRenderTexture(t);
+            foreach (var t in new[] { a, b, c, d }) g.CreateRenderTexture(t);
             ScreenCapture? shot = null;
             g.CaptureNextFrame(s => shot = s);
             Frame(window, () =>
@@ -125,10 +126,11 @@ public class ShaderPassTests
                 g.Blit(grey, a, material, 0);
                 g.Blit(a, b, material, 1);
                 g.Blit(halves, c, broken, 0);
-                g.Blit(c, null, null, 0);
+                g.Blit(c, d, null, 0);
+                g.Blit(d, null, null, 0);
             });
-            var result = (g.ReadPixel(b, 8, 8), g.ReadPixel(c, 8, 0), g.ReadPixel(c, 8, 15), shot![640, 10], shot[640, 710]);
-            foreach (var t in new[] { a, b, c }) g.ReleaseRenderTexture(t);
+            var result = (g.ReadPixel(b, 8, 8), g.ReadPixel(c, 8, 0), g.ReadPixel(c, 8, 15), g.ReadPixel(d, 8, 0), g.ReadPixel(d, 8, 15), shot![640, 10], shot[640, 710]);
+            foreach (var t in new[] { a, b, c, d }) g.ReleaseRenderTexture(t);
             return result;
         });
 
@@ -137,6 +139,8 @@ public class ShaderPassTests
         AssertNear(new Vector4(0.291f, 0.782f, 0.672f, 0.8f), chained, 3f / 255f);
         AssertNear(new Vector4(1f, 0f, 0f, 1f), top, 1f / 255f);
         AssertNear(new Vector4(0f, 0f, 1f, 1f), bottom, 1f / 255f);
+        AssertNear(new Vector4(1f, 0f, 0f, 1f), copiedTop, 1f / 255f);
+        AssertNear(new Vector4(0f, 0f, 1f, 1f), copiedBottom, 1f / 255f);
         Assert.Equal(new Color(1f, 0f, 0f), screenTop);
         Assert.Equal(new Color(0f, 0f, 1f), screenBottom);
         var logged = TestWindow.Log.Lines.Skip(before).Where(l => l.Contains("Test/Broken.frag") && l.Contains("did not compile")).ToList();
