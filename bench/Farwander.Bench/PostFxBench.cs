@@ -40,19 +40,34 @@ public sealed class PostFxBench : IBenchmark
         var perPass = Environment.GetCommandLineArgs().Contains("--per-pass");
         var baselineSource = BaselineSource();
         var sizes = new[] { (1280, 720), (1920, 1080) };
+        var baselines = new string?[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            baselines[i] = baselineSource != null ? BuildBaseline(baselineSource, sizes[i].Item1, sizes[i].Item2) : null;
+            if (baselines[i] == null) Console.Error.WriteLine($"postfx: no baseline measured (looked for shared/bench/postfx above {RepositoryRoot()})");
+        }
+        // The baseline runs before and after ours and counts as the mean of both, so a load on the
+        // shared machine that rises or falls during the run weighs on both sides alike.
+        var before = new (double? Extra, string? Frames)[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++) before[i] = BaselineExtra(baselines[i]);
+        var engine = EngineChain(root, sizes, perPass);
         var raw = new double?[sizes.Length];
         var rawPasses = new string?[sizes.Length];
         for (var i = 0; i < sizes.Length; i++)
         {
-            (raw[i], rawPasses[i]) = baselineSource != null ? RawChain(baselineSource, sizes[i].Item1, sizes[i].Item2, perPass) : (null, null);
-            if (raw[i] == null) Console.Error.WriteLine($"postfx: no baseline measured (looked for shared/bench/postfx above {RepositoryRoot()})");
+            var after = BaselineExtra(baselines[i]);
+            raw[i] = before[i].Extra is { } b && after.Extra is { } a ? (a + b) / 2 : before[i].Extra ?? after.Extra;
+            if (raw[i] != null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"postfx.{sizes[i].Item1}x{sizes[i].Item2} baseline extra_ms before={before[i].Extra:F3} after={after.Extra:F3}; frame_ms before {before[i].Frames}, after {after.Frames}"));
+            if (perPass) rawPasses[i] = BaselinePasses(baselines[i]);
         }
-        var engine = EngineChain(root, sizes, perPass);
         for (var i = 0; i < sizes.Length; i++)
         {
             var (w, h) = sizes[i];
             report.Figure($"postfx.{w}x{h}.extra_ms", engine[i].Extra, "ms", raw[i], goal: "ratio<=1.2");
             report.Figure($"postfx.{w}x{h}.targets_created_per_frame", engine[i].Created, "targets", goal: "0");
+            Console.WriteLine($"postfx.{w}x{h} frame_ms ours {engine[i].Frames}");
             if (engine[i].Passes != null) Console.WriteLine($"postfx.{w}x{h} passes ours     {engine[i].Passes}");
             if (rawPasses[i] != null) Console.WriteLine($"postfx.{w}x{h} passes baseline {rawPasses[i]}");
         }
@@ -78,9 +93,10 @@ public sealed class PostFxBench : IBenchmark
 
     /// <summary>
     /// Median extra milliseconds of the post-process (on minus off, block by block), targets created
-    /// per frame after warm-up, and with <paramref name="perPass"/> the milliseconds of each step.
+    /// per frame after warm-up, the median frames with it on and off, and with <paramref name="perPass"/>
+    /// the milliseconds of each step.
     /// </summary>
-    private static (double Extra, double Created, string? Passes)[] EngineChain(string root, (int Width, int Height)[] sizes, bool perPass)
+    private static (double Extra, double Created, string Frames, string? Passes)[] EngineChain(string root, (int Width, int Height)[] sizes, bool perPass)
     {
         var log = new Log();
         var data = Directory.CreateTempSubdirectory("farwander-postfx").FullName;
@@ -105,7 +121,7 @@ public sealed class PostFxBench : IBenchmark
             window.BeginFrame();
             runtime.Frame(1f / 60f);
         }
-        var results = new (double, double, string?)[sizes.Length];
+        var results = new (double, double, string, string?)[sizes.Length];
         for (var s = 0; s < sizes.Length; s++)
         {
             window.Platform.SetResolution(sizes[s].Width, sizes[s].Height, false);
@@ -119,6 +135,8 @@ public sealed class PostFxBench : IBenchmark
             for (var i = 0; i < FramesPerBlock; i++) Frame();
             var created = (pool.CreatedCount - createdBefore) / (double)FramesPerBlock;
             var extra = new double[Blocks];
+            var on = new double[Blocks];
+            var off = new double[Blocks];
             for (var b = 0; b < Blocks; b++)
             {
                 // Alternate which goes first, so drift of a shared machine falls on both.
@@ -128,6 +146,8 @@ public sealed class PostFxBench : IBenchmark
                 settings.PostProcess = !first;
                 var c = Block(Frame);
                 extra[b] = first ? a - c : c - a;
+                on[b] = first ? a : c;
+                off[b] = first ? c : a;
             }
             string? passes = null;
             if (timed != null)
@@ -139,7 +159,8 @@ public sealed class PostFxBench : IBenchmark
                 timed.Timing = false;
                 passes = string.Join(" ", Steps.Select((name, i) => string.Create(CultureInfo.InvariantCulture, $"{name}={timed.Milliseconds(i):F3}")));
             }
-            results[s] = (Measure.Median(extra), created, passes);
+            var frames = string.Create(CultureInfo.InvariantCulture, $"on={Measure.Median(on):F3} off={Measure.Median(off):F3}");
+            results[s] = (Measure.Median(extra), created, frames, passes);
         }
         if (log.Lines.Any(l => l.Contains("PostProcess") || l.Contains("Exception")))
             throw new InvalidOperationException(string.Join("\n", log.Lines));
@@ -172,12 +193,8 @@ public sealed class PostFxBench : IBenchmark
               - { type: SpriteRenderer, Sprite: "sprite:art/shard/Shard.yaml#Crystal", Color: [1.5, 2.2, 2.6, 1] }
         """;
 
-    /// <summary>
-    /// Builds the baseline from a copy patched to <paramref name="width"/> × <paramref name="height"/>
-    /// and returns its median extra milliseconds, and with <paramref name="perPass"/> the mean of its
-    /// per-pass figures over the blocks of a second run.
-    /// </summary>
-    private static (double?, string?) RawChain(string source, int width, int height, bool perPass)
+    /// <summary>Builds the baseline from a copy patched to <paramref name="width"/> × <paramref name="height"/>; the path of its program, or null.</summary>
+    private static string? BuildBaseline(string source, int width, int height)
     {
         var dir = Directory.CreateTempSubdirectory("farwander-postfx-baseline").FullName;
         foreach (var file in new[] { "Program.cs", "PostFx.csproj" })
@@ -185,7 +202,7 @@ public sealed class PostFxBench : IBenchmark
         var program = Path.Combine(dir, "Program.cs");
         var text = File.ReadAllText(program);
         var size = new Regex(@"const int Width = \d+, Height = \d+;");
-        if (!size.IsMatch(text)) return (null, null);
+        if (!size.IsMatch(text)) return null;
         text = size.Replace(text, $"const int Width = {width}, Height = {height};");
         // Its intermediate targets are written for 1280 × 720; scale them with the screen so both chains do the same work.
         foreach (var (from, to) in new[]
@@ -196,14 +213,24 @@ public sealed class PostFxBench : IBenchmark
         })
             text = text.Replace(from, to);
         File.WriteAllText(program, text);
-        if (RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null) return (null, null);
-        var dll = Path.Combine(dir, "out", "PostFx.dll");
-        var sprites = Sprites.ToString(CultureInfo.InvariantCulture);
-        var output = RunProcess(dir, [dll, "--format", "f16", "--sprites", sprites]);
-        var m = output == null ? Match.Empty : Regex.Match(output, @"DELTA chain-plain .*median=([0-9.]+)");
-        double? extra = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
-        return (extra, perPass ? RawPasses(RunProcess(dir, [dll, "--format", "f16", "--sprites", sprites, "--only", "chain", "--per-pass"])) : null);
+        return RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null ? null : Path.Combine(dir, "out", "PostFx.dll");
     }
+
+    /// <summary>The baseline's median extra milliseconds of its chain over its plain frame and its median frames, or nulls.</summary>
+    private static (double? Extra, string? Frames) BaselineExtra(string? program)
+    {
+        if (program == null) return (null, null);
+        var output = RunProcess(Path.GetDirectoryName(program)!, [program, "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture)]) ?? "";
+        var m = Regex.Match(output, @"DELTA chain-plain .*median=([0-9.]+)");
+        var chain = Regex.Match(output, @"SUMMARY mode=chain .*median=([0-9.]+)");
+        var plain = Regex.Match(output, @"SUMMARY mode=plain .*median=([0-9.]+)");
+        return (m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null,
+            chain.Success && plain.Success ? $"chain={chain.Groups[1].Value} plain={plain.Groups[1].Value}" : null);
+    }
+
+    /// <summary>The baseline's own per-pass figures of its chain, or null.</summary>
+    private static string? BaselinePasses(string? program) => program == null ? null :
+        RawPasses(RunProcess(Path.GetDirectoryName(program)!, [program, "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture), "--only", "chain", "--per-pass"]));
 
     /// <summary>The mean over its blocks of each pass the baseline's PASSES lines name, in their order.</summary>
     private static string? RawPasses(string? output)
