@@ -17,10 +17,15 @@ namespace Farwander.Bench;
 /// moving sprites, at 1280 × 720 and 1920 × 1080, beside the raw raylib chain of the same passes
 /// (the postfx baseline, built from its own copy and run as its own process in the same run), and
 /// the render targets created per frame after warm-up. Needs a display of at least 1920 × 1080.
+/// With <c>--per-pass</c> after the name it also times every pass on both sides, waiting for the
+/// GPU after each (as the baseline's own <c>--per-pass</c> does), and prints them side by side.
 /// </summary>
 public sealed class PostFxBench : IBenchmark
 {
     private const int Sprites = 1000, Warmup = 120, FramesPerBlock = 200, Blocks = 6;
+
+    // The steps of a frame with the effect, in the baseline's names; ours copies the first blur between its two iterations.
+    private static readonly string[] Steps = ["scene", "bright", "reduce", "blurH1", "blurV1", "copy", "blurH2", "blurV2", "rays1", "rays2", "composite"];
 
     public string Name => "postfx";
 
@@ -32,22 +37,51 @@ public sealed class PostFxBench : IBenchmark
             return;
         }
         var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the bench.");
-        // The baselines lie beside the repository, in the shared folder.
-        var baselineSource = Path.Combine(RepositoryRoot(), "..", "shared", "bench", "postfx");
+        var perPass = Environment.GetCommandLineArgs().Contains("--per-pass");
+        var baselineSource = BaselineSource();
         var sizes = new[] { (1280, 720), (1920, 1080) };
-        var raw = new double?[sizes.Length];
+        var baselines = new string?[sizes.Length];
         for (var i = 0; i < sizes.Length; i++)
         {
-            raw[i] = Directory.Exists(baselineSource) ? RawChain(baselineSource, sizes[i].Item1, sizes[i].Item2) : null;
-            if (raw[i] == null) Console.Error.WriteLine($"postfx: no baseline measured from {Path.GetFullPath(baselineSource)}");
+            baselines[i] = baselineSource != null ? BuildBaseline(baselineSource, sizes[i].Item1, sizes[i].Item2) : null;
+            if (baselines[i] == null) Console.Error.WriteLine($"postfx: no baseline measured (looked for shared/bench/postfx above {RepositoryRoot()})");
         }
-        var engine = EngineChain(root, sizes);
+        // The baseline runs before and after ours and counts as the mean of both, so a load on the
+        // shared machine that rises or falls during the run weighs on both sides alike.
+        var before = new (double? Extra, string? Frames)[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++) before[i] = BaselineExtra(baselines[i]);
+        var engine = EngineChain(root, sizes, perPass);
+        var raw = new double?[sizes.Length];
+        var rawPasses = new string?[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var after = BaselineExtra(baselines[i]);
+            raw[i] = before[i].Extra is { } b && after.Extra is { } a ? (a + b) / 2 : before[i].Extra ?? after.Extra;
+            if (raw[i] != null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"postfx.{sizes[i].Item1}x{sizes[i].Item2} baseline extra_ms before={before[i].Extra:F3} after={after.Extra:F3}; frame_ms before {before[i].Frames}, after {after.Frames}"));
+            if (perPass) rawPasses[i] = BaselinePasses(baselines[i]);
+        }
         for (var i = 0; i < sizes.Length; i++)
         {
             var (w, h) = sizes[i];
             report.Figure($"postfx.{w}x{h}.extra_ms", engine[i].Extra, "ms", raw[i], goal: "ratio<=1.2");
             report.Figure($"postfx.{w}x{h}.targets_created_per_frame", engine[i].Created, "targets", goal: "0");
+            Console.WriteLine($"postfx.{w}x{h} frame_ms ours {engine[i].Frames}");
+            if (engine[i].Passes != null) Console.WriteLine($"postfx.{w}x{h} passes ours     {engine[i].Passes}");
+            if (rawPasses[i] != null) Console.WriteLine($"postfx.{w}x{h} passes baseline {rawPasses[i]}");
         }
+    }
+
+    /// <summary>The baseline's folder: shared/bench/postfx beside the repository or one of the folders above it (worktrees sit deeper).</summary>
+    private static string? BaselineSource()
+    {
+        for (var dir = new DirectoryInfo(RepositoryRoot()).Parent; dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "shared", "bench", "postfx");
+            if (File.Exists(Path.Combine(candidate, "Program.cs"))) return candidate;
+        }
+        return null;
     }
 
     private static string RepositoryRoot()
@@ -57,8 +91,12 @@ public sealed class PostFxBench : IBenchmark
         throw new InvalidOperationException("The repository root was not found above the bench.");
     }
 
-    /// <summary>Median extra milliseconds of the post-process (on minus off, block by block) and targets created per frame after warm-up.</summary>
-    private static (double Extra, double Created)[] EngineChain(string root, (int Width, int Height)[] sizes)
+    /// <summary>
+    /// Median extra milliseconds of the post-process (on minus off, block by block), targets created
+    /// per frame after warm-up, the median frames with it on and off, and with <paramref name="perPass"/>
+    /// the milliseconds of each step.
+    /// </summary>
+    private static (double Extra, double Created, string Frames, string? Passes)[] EngineChain(string root, (int Width, int Height)[] sizes, bool perPass)
     {
         var log = new Log();
         var data = Directory.CreateTempSubdirectory("farwander-postfx").FullName;
@@ -67,7 +105,8 @@ public sealed class PostFxBench : IBenchmark
         using var window = GameWindow.Open(new WindowOptions(sizes[0].Width, sizes[0].Height, FullScreen: false, VSync: false, Title: "Farwander post-process bench"), settings, log, data, root, out var why)
             ?? throw new InvalidOperationException(why);
         var content = new ContentLibrary(root, GameTypes.Create()).AddScene("PostFxBench", Scene());
-        var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Settings = settings, Platform = window.Platform, Graphics = window.Graphics });
+        var timed = perPass ? new PassTimedGraphics(window.Graphics, Steps.Length) : null;
+        var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Settings = settings, Platform = window.Platform, Graphics = timed ?? (IGraphics)window.Graphics });
         if (!runtime.Scenes.LoadNow("PostFxBench")) throw new InvalidOperationException(string.Join("\n", runtime.Scenes.LastProblems));
         var sparkle = runtime.Scenes.ActiveScene.RootObjects.First(o => o.Name == "Sparkle");
         var rng = new Random(12345);
@@ -82,7 +121,7 @@ public sealed class PostFxBench : IBenchmark
             window.BeginFrame();
             runtime.Frame(1f / 60f);
         }
-        var results = new (double, double)[sizes.Length];
+        var results = new (double, double, string, string?)[sizes.Length];
         for (var s = 0; s < sizes.Length; s++)
         {
             window.Platform.SetResolution(sizes[s].Width, sizes[s].Height, false);
@@ -96,6 +135,8 @@ public sealed class PostFxBench : IBenchmark
             for (var i = 0; i < FramesPerBlock; i++) Frame();
             var created = (pool.CreatedCount - createdBefore) / (double)FramesPerBlock;
             var extra = new double[Blocks];
+            var on = new double[Blocks];
+            var off = new double[Blocks];
             for (var b = 0; b < Blocks; b++)
             {
                 // Alternate which goes first, so drift of a shared machine falls on both.
@@ -105,8 +146,21 @@ public sealed class PostFxBench : IBenchmark
                 settings.PostProcess = !first;
                 var c = Block(Frame);
                 extra[b] = first ? a - c : c - a;
+                on[b] = first ? a : c;
+                off[b] = first ? c : a;
             }
-            results[s] = (Measure.Median(extra), created);
+            string? passes = null;
+            if (timed != null)
+            {
+                settings.PostProcess = true;
+                timed.Reset();
+                timed.Timing = true;
+                for (var b = 0; b < Blocks; b++) Block(Frame);
+                timed.Timing = false;
+                passes = string.Join(" ", Steps.Select((name, i) => string.Create(CultureInfo.InvariantCulture, $"{name}={timed.Milliseconds(i):F3}")));
+            }
+            var frames = string.Create(CultureInfo.InvariantCulture, $"on={Measure.Median(on):F3} off={Measure.Median(off):F3}");
+            results[s] = (Measure.Median(extra), created, frames, passes);
         }
         if (log.Lines.Any(l => l.Contains("PostProcess") || l.Contains("Exception")))
             throw new InvalidOperationException(string.Join("\n", log.Lines));
@@ -139,8 +193,8 @@ public sealed class PostFxBench : IBenchmark
               - { type: SpriteRenderer, Sprite: "sprite:art/shard/Shard.yaml#Crystal", Color: [1.5, 2.2, 2.6, 1] }
         """;
 
-    /// <summary>Builds the baseline from a copy patched to <paramref name="width"/> × <paramref name="height"/> and returns its median extra milliseconds.</summary>
-    private static double? RawChain(string source, int width, int height)
+    /// <summary>Builds the baseline from a copy patched to <paramref name="width"/> × <paramref name="height"/>; the path of its program, or null.</summary>
+    private static string? BuildBaseline(string source, int width, int height)
     {
         var dir = Directory.CreateTempSubdirectory("farwander-postfx-baseline").FullName;
         foreach (var file in new[] { "Program.cs", "PostFx.csproj" })
@@ -159,10 +213,49 @@ public sealed class PostFxBench : IBenchmark
         })
             text = text.Replace(from, to);
         File.WriteAllText(program, text);
-        if (RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null) return null;
-        var output = RunProcess(dir, [Path.Combine(dir, "out", "PostFx.dll"), "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture)]);
-        var m = output == null ? Match.Empty : Regex.Match(output, @"DELTA chain-plain .*median=([0-9.]+)");
-        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+        return RunProcess(dir, ["build", "-c", "Release", "-o", "out"]) is null ? null : Path.Combine(dir, "out", "PostFx.dll");
+    }
+
+    /// <summary>The baseline's median extra milliseconds of its chain over its plain frame and its median frames, or nulls.</summary>
+    private static (double? Extra, string? Frames) BaselineExtra(string? program)
+    {
+        if (program == null) return (null, null);
+        var output = RunProcess(Path.GetDirectoryName(program)!, [program, "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture)]) ?? "";
+        var m = Regex.Match(output, @"DELTA chain-plain .*median=([0-9.]+)");
+        var chain = Regex.Match(output, @"SUMMARY mode=chain .*median=([0-9.]+)");
+        var plain = Regex.Match(output, @"SUMMARY mode=plain .*median=([0-9.]+)");
+        return (m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null,
+            chain.Success && plain.Success ? $"chain={chain.Groups[1].Value} plain={plain.Groups[1].Value}" : null);
+    }
+
+    /// <summary>The baseline's own per-pass figures of its chain, or null.</summary>
+    private static string? BaselinePasses(string? program) => program == null ? null :
+        RawPasses(RunProcess(Path.GetDirectoryName(program)!, [program, "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture), "--only", "chain", "--per-pass"]));
+
+    /// <summary>The mean over its blocks of each pass the baseline's PASSES lines name, in their order.</summary>
+    private static string? RawPasses(string? output)
+    {
+        if (output == null) return null;
+        var names = new List<string>();
+        var sums = new List<double>();
+        var lines = 0;
+        foreach (var line in output.Split('\n'))
+        {
+            if (!line.StartsWith("PASSES ", StringComparison.Ordinal)) continue;
+            lines++;
+            foreach (Match p in Regex.Matches(line, @"(\w+)=([0-9.]+)"))
+            {
+                var i = names.IndexOf(p.Groups[1].Value);
+                if (i < 0)
+                {
+                    names.Add(p.Groups[1].Value);
+                    sums.Add(0);
+                    i = names.Count - 1;
+                }
+                sums[i] += double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture);
+            }
+        }
+        return lines == 0 ? null : string.Join(" ", names.Select((n, i) => string.Create(CultureInfo.InvariantCulture, $"{n}={sums[i] / lines:F3}")));
     }
 
     private static string? RunProcess(string dir, string[] args)

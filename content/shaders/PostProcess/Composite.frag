@@ -13,7 +13,9 @@ uniform float _GodRayAmount;
 // _GodRayTexAlt (the first ray pass) is bound too; the second pass already carries it further, so it is not read.
 void main()
 {
-    vec4 source = texture(_MainTex, uv);
+    // The destination is the source's size: read its texel as it is, without filtering a 16-bit float image.
+    ivec2 size = textureSize(_MainTex, 0);
+    vec4 source = texelFetch(_MainTex, min(ivec2(uv * vec2(size)), size - 1), 0);
     // The wide blur carries the soft halo, the first blur the tighter core around a light.
     vec3 bloom = texture(_BloomTex, uv).rgb * 0.6 + texture(_BloomTex2, uv).rgb * 0.4;
     vec3 rays = texture(_GodRayTex, uv).rgb;

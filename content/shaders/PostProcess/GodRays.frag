@@ -1,4 +1,6 @@
 #version 330
+// The step count is compiled in per value where the backend can, so the march below unrolls.
+#pragma specialize _GodRaySteps
 
 in vec2 uv;
 out vec4 finalColor;

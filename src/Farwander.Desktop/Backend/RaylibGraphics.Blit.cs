@@ -40,11 +40,22 @@ internal sealed partial class RaylibGraphics
             if (material.IsDestroyed) throw new InvalidOperationException($"Blit with destroyed material '{material.Name}'.");
             if ((uint)pass >= (uint)material.Shader.PassCount)
                 throw new ArgumentOutOfRangeException(nameof(pass), $"Shader '{material.Shader.Name}' has {material.Shader.PassCount} passes; pass {pass} does not exist.");
-            compiled = Compiled(material.Shader, pass);
+            compiled = Programs(material.Shader, pass).For(material);
             if (!compiled.IsValid) compiled = null;
         }
 
         FlushAll();
+        if (compiled == null && destination?.BackendHandle is GpuTexture to && CopiesAsItIs(src, to))
+        {
+            // A copy between targets of one size and format needs no draw: the driver copies the pixels.
+            Rlgl.DisableScissorTest();
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, src.Framebuffer);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, to.Framebuffer);
+            Gl.BlitFramebuffer(0, 0, src.Width, src.Height, 0, 0, to.Width, to.Height, Gl.ColorBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.Framebuffer, 0);
+            _target = null;
+            return;
+        }
         Bind(destination);
         var full = destination == null ? new RectInt(0, 0, _letterbox.Box.Width, _letterbox.Box.Height) : new RectInt(0, 0, destination.Width, destination.Height);
         SetViewport(full);
@@ -78,16 +89,19 @@ internal sealed partial class RaylibGraphics
         _target = null;
     }
 
-    /// <summary>The compiled program of a pass, compiled on first use; a failure is logged once and kept.</summary>
-    private CompiledPass Compiled(Farwander.Engine.Rendering.Shader shader, int pass)
+    private static bool CopiesAsItIs(GpuTexture from, GpuTexture to) =>
+        from.Framebuffer != 0 && to.Framebuffer != 0 && from.Width == to.Width && from.Height == to.Height && from.IsFloat == to.IsFloat;
+
+    /// <summary>The programs of a pass, compiled on first use; a failure is logged once and kept.</summary>
+    private PassPrograms Programs(Farwander.Engine.Rendering.Shader shader, int pass)
     {
         var p = shader.Passes[pass];
-        if (p.BackendHandle is CompiledPass known) return known;
-        var compiled = CompiledPass.Compile(p.VertexSource, p.FragmentSource);
-        if (!compiled.IsValid)
-            _log.Write($"{p.FragmentPath}: shader '{shader.Name}' pass '{p.Name}' did not compile; it blits as a plain copy. {compiled.Error}");
-        p.BackendHandle = compiled;
-        return compiled;
+        if (p.BackendHandle is PassPrograms known) return known;
+        var programs = PassPrograms.Compile(p.VertexSource, p.FragmentSource, p.FragmentPath, _log);
+        if (!programs.General.IsValid)
+            _log.Write($"{p.FragmentPath}: shader '{shader.Name}' pass '{p.Name}' did not compile; it blits as a plain copy. {programs.General.Error}");
+        p.BackendHandle = programs;
+        return programs;
     }
 
     private void SetUniforms(CompiledPass pass, Material material, Texture source)

@@ -26,7 +26,8 @@ namespace Farwander.Desktop.Backend;
 /// matrix arrives so that <c>M * v</c> in GLSL is <c>Vector4.Transform(v, M)</c>); for
 /// <c>_MainTex</c> and every texture value <c>X</c>, a declared <c>vec4 X_TexelSize</c> gets
 /// (1 / width, 1 / height, width, height). A pass that does not compile is logged once and
-/// blits as a plain copy.
+/// blits as a plain copy. An int uniform a pass names with <c>#pragma specialize NAME</c> is
+/// compiled in as a constant of the material's value (see <see cref="PassPrograms"/>).
 /// </para>
 /// All calls must come from the thread that opened the window.
 /// </summary>

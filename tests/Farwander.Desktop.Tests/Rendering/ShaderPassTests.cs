@@ -42,6 +42,21 @@ public class ShaderPassTests
         }
         """;
 
+    // The loop count is compiled in per value; the float beside it stays a uniform.
+    private const string Count = """
+        #version 330
+        #pragma specialize count
+        uniform int count;
+        uniform float amount;
+        out vec4 color;
+        void main()
+        {
+            float sum = 0.0;
+            for (int i = 0; i < count; i++) sum += amount;
+            color = vec4(sum, float(count), 0.0, 1.0);
+        }
+        """;
+
     private const string Broken = """
         #version 330
         out vec4 color;
@@ -78,10 +93,10 @@ public class ShaderPassTests
     }
 
     [Fact]
-    public void A_two_pass_chain_sets_every_kind_of_value_and_a_broken_pass_blits_a_plain_copy_the_right_way_up()
+    public void A_two_pass_chain_sets_every_kind_of_value_and_a_broken_pass_and_a_copy_between_targets_keep_the_image_the_right_way_up()
     {
         var before = TestWindow.Log.Lines.Count;
-        var (chained, top, bottom, screenTop, screenBottom) = TestWindow.Run(window =>
+        var (chained, top, bottom, copiedTop, copiedBottom, screenTop, screenBottom) = TestWindow.Run(window =>
         {
             var g = window.Graphics;
             var chain = new Shader("Test/Chain", [new ShaderPass("Tint", "Test/Tint.frag", Tint), new ShaderPass("Mix", "Test/Mix.frag", Mix)]);
@@ -101,8 +116,9 @@ public class ShaderPassTests
             var a = new RenderTexture(16, 16, RenderTextureFormat.ARGBHalf);
             var b = new RenderTexture(16, 16);
             var c = new RenderTexture(16, 16);
+            var d = new RenderTexture(16, 16);
             foreach (var t in new[] { grey, halves, overlay }) g.UploadTexture(t);
-            foreach (var t in new[] { a, b, c }) g.CreateRenderTexture(t);
+            foreach (var t in new[] { a, b, c, d }) g.CreateRenderTexture(t);
             ScreenCapture? shot = null;
             g.CaptureNextFrame(s => shot = s);
             Frame(window, () =>
@@ -110,10 +126,11 @@ public class ShaderPassTests
                 g.Blit(grey, a, material, 0);
                 g.Blit(a, b, material, 1);
                 g.Blit(halves, c, broken, 0);
-                g.Blit(c, null, null, 0);
+                g.Blit(c, d, null, 0);
+                g.Blit(d, null, null, 0);
             });
-            var result = (g.ReadPixel(b, 8, 8), g.ReadPixel(c, 8, 0), g.ReadPixel(c, 8, 15), shot![640, 10], shot[640, 710]);
-            foreach (var t in new[] { a, b, c }) g.ReleaseRenderTexture(t);
+            var result = (g.ReadPixel(b, 8, 8), g.ReadPixel(c, 8, 0), g.ReadPixel(c, 8, 15), g.ReadPixel(d, 8, 0), g.ReadPixel(d, 8, 15), shot![640, 10], shot[640, 710]);
+            foreach (var t in new[] { a, b, c, d }) g.ReleaseRenderTexture(t);
             return result;
         });
 
@@ -122,11 +139,49 @@ public class ShaderPassTests
         AssertNear(new Vector4(0.291f, 0.782f, 0.672f, 0.8f), chained, 3f / 255f);
         AssertNear(new Vector4(1f, 0f, 0f, 1f), top, 1f / 255f);
         AssertNear(new Vector4(0f, 0f, 1f, 1f), bottom, 1f / 255f);
+        AssertNear(new Vector4(1f, 0f, 0f, 1f), copiedTop, 1f / 255f);
+        AssertNear(new Vector4(0f, 0f, 1f, 1f), copiedBottom, 1f / 255f);
         Assert.Equal(new Color(1f, 0f, 0f), screenTop);
         Assert.Equal(new Color(0f, 0f, 1f), screenBottom);
         var logged = TestWindow.Log.Lines.Skip(before).Where(l => l.Contains("Test/Broken.frag") && l.Contains("did not compile")).ToList();
         Assert.Single(logged);
         Assert.Contains("notDeclaredAnywhere", logged[0]);
+    }
+
+    [Fact]
+    public void A_specialized_int_takes_each_value_the_material_gives_it_also_past_the_kept_programs()
+    {
+        var before = TestWindow.Log.Lines.Count;
+        // More values than the backend keeps programs for, then back to one it kept.
+        int[] counts = [3, 1, 7, 2, 5, 6, 0, 3, 6];
+        var read = TestWindow.Run(window =>
+        {
+            var g = window.Graphics;
+            var material = new Material(new Shader("Test/Count", [new ShaderPass("Count", "Test/Count.frag", Count)]));
+            var misnamed = new Material(new Shader("Test/Misnamed", [new ShaderPass("Misnamed", "Test/Misnamed.frag", Count.Replace("#pragma specialize count", "#pragma specialize amount"))]));
+            var source = Solid(4, 4, 255, 255, 255, 255);
+            var target = new RenderTexture(8, 8, RenderTextureFormat.ARGBHalf);
+            g.UploadTexture(source);
+            g.CreateRenderTexture(target);
+            var values = new List<Vector4>();
+            foreach (var count in counts)
+            {
+                material.SetInt("count", count);
+                material.SetFloat("amount", 0.5f);
+                Frame(window, () => g.Blit(source, target, material, 0));
+                values.Add(g.ReadPixel(target, 4, 4));
+            }
+            misnamed.SetInt("count", 4);
+            misnamed.SetFloat("amount", 0.25f);
+            Frame(window, () => g.Blit(source, target, misnamed, 0));
+            values.Add(g.ReadPixel(target, 4, 4));
+            g.ReleaseRenderTexture(target);
+            return values;
+        });
+        for (var i = 0; i < counts.Length; i++) AssertNear(new Vector4(counts[i] * 0.5f, counts[i], 0f, 1f), read[i], 1e-3f);
+        // A pragma that names no int uniform leaves the pass as written, and says so once.
+        AssertNear(new Vector4(1f, 4f, 0f, 1f), read[^1], 1e-3f);
+        Assert.Single(TestWindow.Log.Lines.Skip(before), l => l.Contains("Test/Misnamed.frag") && l.Contains("not specialized"));
     }
 
     private static void Frame(GameWindow window, Action draw)
