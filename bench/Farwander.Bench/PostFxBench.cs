@@ -17,8 +17,12 @@ namespace Farwander.Bench;
 /// moving sprites, at 1280 × 720 and 1920 × 1080, beside the raw raylib chain of the same passes
 /// (the postfx baseline, built from its own copy and run as its own process in the same run), and
 /// the render targets created per frame after warm-up. Needs a display of at least 1920 × 1080.
-/// With <c>--per-pass</c> after the name it also times every pass on both sides, waiting for the
-/// GPU after each (as the baseline's own <c>--per-pass</c> does), and prints them side by side.
+/// It measures the cost two ways. <c>extra_ms</c> is a frame with the effect minus a frame without,
+/// on each side; it carries the difference between the two sides' plain frames too (the baseline
+/// clears the screen only in its frame without the chain, and draws its sprites slower).
+/// <c>chain_ms</c> times every pass on both sides, waiting for the GPU after each (as the
+/// baseline's own <c>--per-pass</c> does), and sums the passes after the scene: the chain against
+/// the chain. Both passes' lists are printed side by side.
 /// </summary>
 public sealed class PostFxBench : IBenchmark
 {
@@ -37,7 +41,6 @@ public sealed class PostFxBench : IBenchmark
             return;
         }
         var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the bench.");
-        var perPass = Environment.GetCommandLineArgs().Contains("--per-pass");
         var baselineSource = BaselineSource();
         var sizes = new[] { (1280, 720), (1920, 1080) };
         var baselines = new string?[sizes.Length];
@@ -50,9 +53,9 @@ public sealed class PostFxBench : IBenchmark
         // shared machine that rises or falls during the run weighs on both sides alike.
         var before = new (double? Extra, string? Frames)[sizes.Length];
         for (var i = 0; i < sizes.Length; i++) before[i] = BaselineExtra(baselines[i]);
-        var engine = EngineChain(root, sizes, perPass);
+        var engine = EngineChain(root, sizes);
         var raw = new double?[sizes.Length];
-        var rawPasses = new string?[sizes.Length];
+        var rawPasses = new (string Text, double Chain)?[sizes.Length];
         for (var i = 0; i < sizes.Length; i++)
         {
             var after = BaselineExtra(baselines[i]);
@@ -60,16 +63,17 @@ public sealed class PostFxBench : IBenchmark
             if (raw[i] != null)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"postfx.{sizes[i].Item1}x{sizes[i].Item2} baseline extra_ms before={before[i].Extra:F3} after={after.Extra:F3}; frame_ms before {before[i].Frames}, after {after.Frames}"));
-            if (perPass) rawPasses[i] = BaselinePasses(baselines[i]);
+            rawPasses[i] = BaselinePasses(baselines[i]);
         }
         for (var i = 0; i < sizes.Length; i++)
         {
             var (w, h) = sizes[i];
             report.Figure($"postfx.{w}x{h}.extra_ms", engine[i].Extra, "ms", raw[i], goal: "ratio<=1.2");
+            report.Figure($"postfx.{w}x{h}.chain_ms", engine[i].Chain, "ms", rawPasses[i]?.Chain, goal: "ratio<=1.2");
             report.Figure($"postfx.{w}x{h}.targets_created_per_frame", engine[i].Created, "targets", goal: "0");
             Console.WriteLine($"postfx.{w}x{h} frame_ms ours {engine[i].Frames}");
             if (engine[i].Passes != null) Console.WriteLine($"postfx.{w}x{h} passes ours     {engine[i].Passes}");
-            if (rawPasses[i] != null) Console.WriteLine($"postfx.{w}x{h} passes baseline {rawPasses[i]}");
+            if (rawPasses[i] is { } rp) Console.WriteLine($"postfx.{w}x{h} passes baseline {rp.Text}");
         }
     }
 
@@ -93,10 +97,10 @@ public sealed class PostFxBench : IBenchmark
 
     /// <summary>
     /// Median extra milliseconds of the post-process (on minus off, block by block), targets created
-    /// per frame after warm-up, the median frames with it on and off, and with <paramref name="perPass"/>
+    /// per frame after warm-up, the median frames with it on and off, and
     /// the milliseconds of each step.
     /// </summary>
-    private static (double Extra, double Created, string Frames, string? Passes)[] EngineChain(string root, (int Width, int Height)[] sizes, bool perPass)
+    private static (double Extra, double Created, string Frames, string? Passes, double Chain)[] EngineChain(string root, (int Width, int Height)[] sizes)
     {
         var log = new Log();
         var data = Directory.CreateTempSubdirectory("farwander-postfx").FullName;
@@ -105,8 +109,8 @@ public sealed class PostFxBench : IBenchmark
         using var window = GameWindow.Open(new WindowOptions(sizes[0].Width, sizes[0].Height, FullScreen: false, VSync: false, Title: "Farwander post-process bench"), settings, log, data, root, out var why)
             ?? throw new InvalidOperationException(why);
         var content = new ContentLibrary(root, GameTypes.Create()).AddScene("PostFxBench", Scene());
-        var timed = perPass ? new PassTimedGraphics(window.Graphics, Steps.Length) : null;
-        var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Settings = settings, Platform = window.Platform, Graphics = timed ?? (IGraphics)window.Graphics });
+        var timed = new PassTimedGraphics(window.Graphics, Steps.Length);
+        var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Settings = settings, Platform = window.Platform, Graphics = timed });
         if (!runtime.Scenes.LoadNow("PostFxBench")) throw new InvalidOperationException(string.Join("\n", runtime.Scenes.LastProblems));
         var sparkle = runtime.Scenes.ActiveScene.RootObjects.First(o => o.Name == "Sparkle");
         var rng = new Random(12345);
@@ -121,7 +125,7 @@ public sealed class PostFxBench : IBenchmark
             window.BeginFrame();
             runtime.Frame(1f / 60f);
         }
-        var results = new (double, double, string, string?)[sizes.Length];
+        var results = new (double, double, string, string?, double)[sizes.Length];
         for (var s = 0; s < sizes.Length; s++)
         {
             window.Platform.SetResolution(sizes[s].Width, sizes[s].Height, false);
@@ -150,7 +154,7 @@ public sealed class PostFxBench : IBenchmark
                 off[b] = first ? c : a;
             }
             string? passes = null;
-            if (timed != null)
+            var chain = 0.0;
             {
                 settings.PostProcess = true;
                 timed.Reset();
@@ -158,9 +162,10 @@ public sealed class PostFxBench : IBenchmark
                 for (var b = 0; b < Blocks; b++) Block(Frame);
                 timed.Timing = false;
                 passes = string.Join(" ", Steps.Select((name, i) => string.Create(CultureInfo.InvariantCulture, $"{name}={timed.Milliseconds(i):F3}")));
+                for (var i = 1; i < Steps.Length; i++) chain += timed.Milliseconds(i);
             }
             var frames = string.Create(CultureInfo.InvariantCulture, $"on={Measure.Median(on):F3} off={Measure.Median(off):F3}");
-            results[s] = (Measure.Median(extra), created, frames, passes);
+            results[s] = (Measure.Median(extra), created, frames, passes, chain);
         }
         if (log.Lines.Any(l => l.Contains("PostProcess") || l.Contains("Exception")))
             throw new InvalidOperationException(string.Join("\n", log.Lines));
@@ -228,12 +233,12 @@ public sealed class PostFxBench : IBenchmark
             chain.Success && plain.Success ? $"chain={chain.Groups[1].Value} plain={plain.Groups[1].Value}" : null);
     }
 
-    /// <summary>The baseline's own per-pass figures of its chain, or null.</summary>
-    private static string? BaselinePasses(string? program) => program == null ? null :
+    /// <summary>The baseline's own per-pass figures of its chain and their sum after the scene, or null.</summary>
+    private static (string Text, double Chain)? BaselinePasses(string? program) => program == null ? null :
         RawPasses(RunProcess(Path.GetDirectoryName(program)!, [program, "--format", "f16", "--sprites", Sprites.ToString(CultureInfo.InvariantCulture), "--only", "chain", "--per-pass"]));
 
-    /// <summary>The mean over its blocks of each pass the baseline's PASSES lines name, in their order.</summary>
-    private static string? RawPasses(string? output)
+    /// <summary>The mean over its blocks of each pass the baseline's PASSES lines name, in their order, and the sum of all but the scene.</summary>
+    private static (string Text, double Chain)? RawPasses(string? output)
     {
         if (output == null) return null;
         var names = new List<string>();
@@ -255,7 +260,11 @@ public sealed class PostFxBench : IBenchmark
                 sums[i] += double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture);
             }
         }
-        return lines == 0 ? null : string.Join(" ", names.Select((n, i) => string.Create(CultureInfo.InvariantCulture, $"{n}={sums[i] / lines:F3}")));
+        if (lines == 0) return null;
+        var chain = 0.0;
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] != "scene") chain += sums[i] / lines;
+        return (string.Join(" ", names.Select((n, i) => string.Create(CultureInfo.InvariantCulture, $"{n}={sums[i] / lines:F3}"))), chain);
     }
 
     private static string? RunProcess(string dir, string[] args)
