@@ -10,31 +10,8 @@ namespace Farwander.Tests.Levels;
 
 /// <summary>The shipped scenes: they load and run, and the levels keep the promises a player relies on.</summary>
 [Collection("Engine")]
-public class LevelTests : IDisposable
+public class LevelTests : ShippedGameTests
 {
-    private readonly string _data = ShippedGame.TemporaryDataFolder();
-    private readonly ScriptedInput _input = new();
-
-    public void Dispose()
-    {
-        ShippedGame.ResetClassWide();
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
-
-    private Runtime Start(string scene)
-    {
-        var runtime = ShippedGame.Runtime(_input, _data);
-        Assert.True(runtime.Scenes.LoadNow(scene), string.Join("\n", runtime.Scenes.LastProblems));
-        Step(runtime, 2);
-        return runtime;
-    }
-
-    private static void Step(Runtime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++) runtime.Frame(1f / 60f);
-    }
-
-    private static void StepSeconds(Runtime runtime, float seconds) => Step(runtime, (int)MathF.Ceiling(seconds * 60f));
 
     private static SceneObject Get(Runtime runtime, string name) =>
         runtime.Find(name) ?? throw new InvalidOperationException($"No active '{name}' in {runtime.Scenes.ActiveSceneName}.");
@@ -94,14 +71,14 @@ public class LevelTests : IDisposable
         var barrier = counter.maleVortexInstantiatedPosition.X;
         ruv.GetComponent<CharacterController2D>()!.Teleport(new Vector3(barrier - 3f, 0.8f, 0f));
 
-        _input.Hold(Key.Right);
+        Input.Hold(Key.Right);
         StepSeconds(runtime, 1.5f);
         Assert.True(ruv.Transform.Position.X < barrier, $"Ruv walked through the closed vortex to x = {ruv.Transform.Position.X}.");
         Assert.Equal(0f, EndingForLevel.endingCounter);
 
         counter.maleShardCounter = counter.memoryShardTarget;
         for (var i = 0; i < 240 && !zone.Bounds.Contains(ruv.Transform.Position2D); i++) Step(runtime, 1);
-        _input.Release(Key.Right);
+        Input.Release(Key.Right);
         Assert.Equal(1f, counter.counter);
         Assert.True(zone.Bounds.Contains(ruv.Transform.Position2D), $"Ruv stopped at x = {ruv.Transform.Position.X}, short of the end zone.");
         Step(runtime, 2);
@@ -174,7 +151,7 @@ public class LevelTests : IDisposable
         Assert.Equal("0 / 5", text.Content);
         Assert.Equal((true, false), (ruv.GetBool("Active"), adelaide.GetBool("Active")));
 
-        _input.Tap(Key.Tab);
+        Input.Tap(Key.Tab);
         Step(runtime, 1);
         Assert.Equal((false, true), (ruv.GetBool("Active"), adelaide.GetBool("Active")));
 

@@ -5,31 +5,8 @@ namespace Farwander.Tests.Levels;
 
 /// <summary>The shipped screens around the levels, wired as a player meets them: the music that carries on or gives way, and the levels' intro pages.</summary>
 [Collection("Engine")]
-public class ScreenTests : IDisposable
+public class ScreenTests : ShippedGameTests
 {
-    private readonly string _data = ShippedGame.TemporaryDataFolder();
-    private readonly ScriptedInput _input = new();
-
-    public void Dispose()
-    {
-        ShippedGame.ResetClassWide();
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
-
-    private Runtime Start(string scene)
-    {
-        var runtime = ShippedGame.Runtime(_input, _data);
-        Assert.True(runtime.Scenes.LoadNow(scene), string.Join("\n", runtime.Scenes.LastProblems));
-        Step(runtime, 2);
-        return runtime;
-    }
-
-    private static void Step(Runtime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++) runtime.Frame(1f / 60f);
-    }
-
-    private static void StepSeconds(Runtime runtime, float seconds) => Step(runtime, (int)MathF.Ceiling(seconds * 60f));
 
     private static void StepUntil(Runtime runtime, string scene)
     {
@@ -106,12 +83,12 @@ public class ScreenTests : IDisposable
         Assert.True(page.ActiveSelf);
         Assert.Equal("GotItButton", runtime.Interface.Selected?.SceneObject.Name);
 
-        _input.Tap(Key.Enter);
+        Input.Tap(Key.Enter);
         Step(runtime, 2);
         Assert.True(runtime.Find("Controls_Menu")!.ActiveSelf);
         Assert.Null(runtime.Find("Memory_Text"));
 
-        _input.Tap(Key.Enter);
+        Input.Tap(Key.Enter);
         Step(runtime, 2);
         Assert.False(page.ActiveSelf);
         Assert.Null(runtime.Find("Black_Underlay"));
@@ -125,8 +102,8 @@ public class ScreenTests : IDisposable
     {
         var runtime = Start("FarwanderLevelSelection");
         StepSeconds(runtime, 1f);
-        if (how == "key") _input.Tap(Key.Escape);
-        else _input.Click(new System.Numerics.Vector2(138, 669));
+        if (how == "key") Input.Tap(Key.Escape);
+        else Input.Click(new System.Numerics.Vector2(138, 669));
         Step(runtime, 2);
         Assert.True(runtime.Find("Black_Fade")!.ActiveSelf);
         Assert.True(runtime.Find("Black_Fade_RayCastBlocker")!.ActiveSelf);
