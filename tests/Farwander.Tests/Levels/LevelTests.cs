@@ -12,7 +12,6 @@ namespace Farwander.Tests.Levels;
 [Collection("Engine")]
 public class LevelTests : ShippedGameTests
 {
-
     private static SceneObject Get(Runtime runtime, string name) =>
         runtime.Find(name) ?? throw new InvalidOperationException($"No active '{name}' in {runtime.Scenes.ActiveSceneName}.");
 

@@ -7,7 +7,6 @@ namespace Farwander.Tests.Levels;
 [Collection("Engine")]
 public class ScreenTests : ShippedGameTests
 {
-
     private static void StepUntil(Runtime runtime, string scene)
     {
         for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != scene; i++) runtime.Frame(1f / 60f);
