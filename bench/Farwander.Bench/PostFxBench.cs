@@ -41,13 +41,14 @@ public sealed class PostFxBench : IBenchmark
             return;
         }
         var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the bench.");
-        var baselineSource = BaselineSource();
+        var repository = Path.GetDirectoryName(root)!;
+        var baselineSource = BaselineSource(repository);
         var sizes = new[] { (1280, 720), (1920, 1080) };
         var baselines = new string?[sizes.Length];
         for (var i = 0; i < sizes.Length; i++)
         {
             baselines[i] = baselineSource != null ? BuildBaseline(baselineSource, sizes[i].Item1, sizes[i].Item2) : null;
-            if (baselines[i] == null) Console.Error.WriteLine($"postfx: no baseline measured (looked for shared/bench/postfx above {RepositoryRoot()})");
+            if (baselines[i] == null) Console.Error.WriteLine($"postfx: no baseline measured (looked for shared/bench/postfx above {repository})");
         }
         // The baseline runs before and after ours and counts as the mean of both, so a load on the
         // shared machine that rises or falls during the run weighs on both sides alike.
@@ -78,21 +79,14 @@ public sealed class PostFxBench : IBenchmark
     }
 
     /// <summary>The baseline's folder: shared/bench/postfx beside the repository or one of the folders above it (worktrees sit deeper).</summary>
-    private static string? BaselineSource()
+    private static string? BaselineSource(string repository)
     {
-        for (var dir = new DirectoryInfo(RepositoryRoot()).Parent; dir != null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(repository).Parent; dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "shared", "bench", "postfx");
             if (File.Exists(Path.Combine(candidate, "Program.cs"))) return candidate;
         }
         return null;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The repository root was not found above the bench.");
     }
 
     /// <summary>

@@ -9,8 +9,8 @@ using Farwander.Playthroughs;
 //   dotnet run --project tools/Farwander.Playthroughs -- Level2
 // Record again after a level changes. To see where a script goes wrong, PLAYTHROUGH_TRACE=1 prints
 // where everybody stands at each landing, and PLAYTHROUGH_WATCH=Name,Name adds those objects.
-var root = FindRepositoryRoot() ?? throw new InvalidOperationException("Run inside the repository (no Farwander.slnx above here).");
-var contentRoot = Path.Combine(root, "content");
+var contentRoot = ContentLibrary.FindRoot(Directory.GetCurrentDirectory()) ?? ContentLibrary.FindRoot()
+    ?? throw new InvalidOperationException("Run inside the repository (no content folder above here).");
 var output = Path.Combine(contentRoot, "playthroughs");
 Directory.CreateDirectory(output);
 var data = Path.Combine(Path.GetTempPath(), "farwander-playthroughs");
@@ -63,12 +63,4 @@ static int Replay(string contentRoot, InputRecording recording, string data)
         if (runtime.Scenes.ActiveSceneName == recording.UntilScene) return frame;
     }
     return -1;
-}
-
-static string? FindRepositoryRoot()
-{
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return dir.FullName;
-    return null;
 }

@@ -11,7 +11,7 @@ namespace Farwander.Tests.Levels;
 /// <summary>The repository's own content folder, and runtimes on it that start as a new run of the game does.</summary>
 internal static class ShippedGame
 {
-    public static string ContentRoot { get; } = FindContentRoot();
+    public static string ContentRoot { get; } = ContentLibrary.FindRoot() ?? throw new DirectoryNotFoundException("No content folder above the tests.");
 
     private static readonly Lazy<ContentLibrary> Shared = new(() => new ContentLibrary(ContentRoot, HeadlessHost.DefaultTypes()));
 
@@ -38,11 +38,4 @@ internal static class ShippedGame
     }
 
     public static string TemporaryDataFolder() => Path.Combine(Path.GetTempPath(), "farwander-tests", Guid.NewGuid().ToString("N"));
-
-    private static string FindContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("No folder above the tests holds Farwander.slnx.");
-    }
 }

@@ -15,15 +15,7 @@ public class LookContentTests
 {
     private static readonly string[] TemplateFolders = ["templates/look", "templates/characters", "templates/decor"];
 
-    private static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Farwander.slnx"))) return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException("No folder above the tests holds Farwander.slnx.");
-        }
-    }
+    private static string ContentRoot => Levels.ShippedGame.ContentRoot;
 
     private static IEnumerable<string> Files(string folder) =>
         Directory.EnumerateFiles(Path.Combine(ContentRoot, folder), "*.yaml", SearchOption.AllDirectories)
