@@ -6,9 +6,10 @@ namespace Farwander.Game.Kit;
 /// <summary>
 /// The pause menu of a level. It follows the pause engine event the way the time manager does:
 /// while running, Pause shows <see cref="Menu"/>; while paused, Pause or UnPause hides it. Its
-/// buttons call <see cref="Resume"/>, <see cref="ToggleControls"/>, <see cref="OpenOptions"/>,
-/// <see cref="RestartLevel"/> and <see cref="BackToLevelSelection"/>. It reads no key: the game's pause key, or an on-screen
-/// button bound to <see cref="Pause"/>, raises the event.
+/// buttons call <see cref="Resume"/>, <see cref="OpenOptions"/>, <see cref="RestartLevel"/> and
+/// <see cref="BackToLevelSelection"/>; the controls button belongs to the game, and this menu only
+/// hides <see cref="ControlsPage"/> whenever it opens or closes. It reads no key: the game's pause
+/// key, or an on-screen button bound to <see cref="Pause"/>, raises the event.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -62,12 +63,6 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>Leaves the pause.</summary>
     public void Resume() => KitEvents.Of(Runtime).Trigger(EngineEventType.UnPause);
-
-    /// <summary>Shows the controls page when it is hidden, hides it when it is shown.</summary>
-    public void ToggleControls()
-    {
-        if (ControlsPage != null) ControlsPage.SetActive(!ControlsPage.ActiveSelf);
-    }
 
     /// <summary>Opens the options page over the pause menu.</summary>
     public void OpenOptions() => Options?.Open();
