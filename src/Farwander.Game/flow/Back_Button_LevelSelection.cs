@@ -20,11 +20,6 @@ public sealed class Back_Button_LevelSelection : Behaviour
         counter = 1f;
     }
 
-    private IEnumerator Delay_Before_Main_Menu_Load()
-    {
-        Black_Fade!.SetActive(true);
-        Black_Fade_RayCastBlocker!.SetActive(true);
-        yield return Wait.Seconds(delay);
-        Scenes.Load(Level_To_Load_Name);
-    }
+    private IEnumerator Delay_Before_Main_Menu_Load() =>
+        ReturnToMainMenu.Run(Scenes, Black_Fade, Black_Fade_RayCastBlocker, delay, Level_To_Load_Name);
 }

@@ -19,11 +19,6 @@ public sealed class Return_To_MainMenu_From_LevelSelection : Behaviour
 
     public void VarnButtonActivated() => StartSequence(Delay_Before_Main_Menu_Load());
 
-    private IEnumerator Delay_Before_Main_Menu_Load()
-    {
-        Black_Fade!.SetActive(true);
-        Black_Fade_RayCastBlocker!.SetActive(true);
-        yield return Wait.Seconds(delay);
-        Scenes.Load(Level_To_Load_Name);
-    }
+    private IEnumerator Delay_Before_Main_Menu_Load() =>
+        ReturnToMainMenu.Run(Scenes, Black_Fade, Black_Fade_RayCastBlocker, delay, Level_To_Load_Name);
 }
