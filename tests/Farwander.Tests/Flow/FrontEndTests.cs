@@ -28,6 +28,49 @@ public sealed class FrontEndTests : IDisposable
           - name: Quit
         """;
 
+    [Fact]
+    public void The_logo_hands_over_to_the_main_menu_and_the_start_takes_the_shard_fades_and_loads_after_its_delay()
+    {
+        var content = new ContentLibrary(HeadlessHost.DefaultTypes())
+            .AddText("tone.sfx.yaml", "duration: 1\nlayers:\n  - { wave: sine, frequency: 440 }\n")
+            .AddText("fade.yaml", "default: Idle\nstates:\n  Idle: {}\n  MainMenuFadeOutBlack: {}\n  MainMenuButton FadeOut: {}\n")
+            .AddText("effect.yaml", "name: Sparkle\n")
+            .AddScene("Logo", "objects:\n  - name: Logo\n    components: [{ type: Repeat_Logo_Animation }]\n")
+            .AddScene("MainMenu", """
+                objects:
+                  - name: Menu
+                    components:
+                      - { type: AudioSource, Clip: "clip:tone.sfx.yaml" }
+                      - { type: MainMenu, DelayBeforeLoad: 2, objectWithFadeOutAnimator: "#Fade", ButtonAnimator: "#StartLook", ShardTakenEffect: "template:effect.yaml", MemoryToBeDestroyed: "#Shard", Attributions_Button: "#Attributions", NextLevelName: Selection }
+                  - { name: Fade, components: [{ type: Animator, Controller: "anim:fade.yaml" }] }
+                  - { name: StartLook, components: [{ type: Animator, Controller: "anim:fade.yaml" }] }
+                  - { name: Shard, position: [3, 1.5, 0] }
+                  - name: Attributions
+                """)
+            .AddScene("Selection", "objects:\n  - name: Cards\n");
+        var host = new HeadlessHost(content);
+        host.Load("Logo");
+        host.StepSeconds(3.4f);
+        Assert.Equal("Logo", host.ActiveScene);
+        host.StepSeconds(0.2f);
+        Assert.Equal("MainMenu", host.ActiveScene);
+        host.Step();
+
+        var shard = host.Get("Shard");
+        host.Get<MainMenu>("Menu").BeginJourney();
+        host.Step();
+        Assert.True(shard.IsDestroyed);
+        Assert.Equal(new System.Numerics.Vector3(3, 1.5f, 0), host.Get("Sparkle(Clone)").Transform.Position);
+        Assert.Null(host.Find("Attributions"));
+        Assert.True(host.Get<AudioSource>("Menu").IsPlaying);
+        Assert.True(host.Get<Animator>("Fade").GetCurrentStateInfo().IsName("MainMenuFadeOutBlack"));
+        Assert.True(host.Get<Animator>("StartLook").GetCurrentStateInfo().IsName("MainMenuButton FadeOut"));
+        host.StepSeconds(1.9f);
+        Assert.Equal("MainMenu", host.ActiveScene);
+        host.StepSeconds(0.2f);
+        Assert.Equal("Selection", host.ActiveScene);
+    }
+
     // A: the attribution button, B: its back button, E: Escape, P: the pad's back button, N: the prompt's "no".
     [Theory]
     [InlineData("E", true, false)]
