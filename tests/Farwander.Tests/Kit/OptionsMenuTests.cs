@@ -256,4 +256,31 @@ public sealed class OptionsMenuTests : IDisposable
         Assert.Equal(0, probe.Escapes);
         Assert.Equal("OptionsButton", Focus(host));
     }
+
+    [Theory]
+    [InlineData("Jump {Jump}", "Jump Space, Up, W")]
+    [InlineData("{MoveLeft} / {pad:Interact}", "Left, A / X")]
+    [InlineData("{pad:MoveUp}", "stick")]
+    [InlineData("{Sparkle} {Jump", "{Sparkle} {Jump")]
+    public void A_controls_text_names_the_bindings_its_format_asks_for(string format, string expected) =>
+        Assert.Equal(expected, BindingsText.Expand(format, InputBindings.Defaults()));
+
+    [Fact]
+    public void A_controls_text_follows_a_rebinding()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Canvas
+                components: [{ type: Canvas }]
+                children:
+                  - name: Words
+                    components: [{ type: Text }, { type: BindingsText, Format: "Jump {Jump}" }]
+            """);
+        host.Step();
+        var words = host.Get<Text>("Canvas/Words");
+        Assert.Equal("Jump Space, Up, W", words.Content);
+        Rebinding.Bind(host.Runtime.Settings.Bindings, BindingTarget.Jump, Key.K);
+        OptionsMenu.Apply(host.Runtime);
+        Assert.StartsWith("Jump K", words.Content);
+    }
 }
