@@ -36,6 +36,18 @@ public sealed class CoreBench : IBenchmark
             host.Load("Big");
         }, runs: 7, warmupRuns: 2);
         report.Figure("core.load.2000_objects", load, "ms");
+
+        // A template of 1,000 objects copied into the scene and thrown away again.
+        var templateHost = new HeadlessHost(new ContentLibrary(types).AddScene("Big", BigScene(1000)));
+        templateHost.Load("Big");
+        var template = templateHost.Runtime.CreateObject("Template");
+        foreach (var root in templateHost.Runtime.Scenes.ActiveScene.RootObjects.ToArray())
+            if (root != template) root.Transform.SetParent(template.Transform);
+        template.SetActive(false);
+        var rt = templateHost.Runtime;
+        void CopyOnce() { var copy = rt.Instantiate(template); rt.Destroy(copy); rt.Frame(dt); }
+        report.Figure("core.instantiate.1000_objects", Measure.MicrosecondsPerCall(CopyOnce, 5, warmupCalls: 5) / 1000.0, "ms");
+        report.Figure("core.instantiate.1000_objects.alloc", Measure.BytesPerCall(CopyOnce, calls: 10, warmupCalls: 5), "bytes");
     }
 
     private static string BigScene(int objects)
