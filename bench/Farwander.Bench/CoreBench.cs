@@ -25,6 +25,7 @@ public sealed class CoreBench : IBenchmark
         var baseline = Measure.MicrosecondsPerCall(() => { foreach (var p in plain) p.Update(); }, 500);
 
         report.Figure("core.frame.10000_updates", frame, "us", baseline);
+        Mix(report, dt);
         report.Figure("core.alloc_per_frame", Measure.BytesPerCall(() => runtime.Frame(dt)), "bytes", goal: "0");
 
         var yaml = BigScene(2000);
@@ -49,6 +50,47 @@ public sealed class CoreBench : IBenchmark
         report.Figure("core.instantiate.1000_objects", Measure.MicrosecondsPerCall(CopyOnce, 5, warmupCalls: 5) / 1000.0, "ms");
         report.Figure("core.instantiate.1000_objects.alloc", Measure.BytesPerCall(CopyOnce, calls: 10, warmupCalls: 5), "bytes");
     }
+
+    /// <summary>
+    /// Four behaviour types with small bodies, shuffled through the scene as a level mixes them, beside
+    /// the same four bodies as plain classes called virtually from a list in the same shuffled order.
+    /// </summary>
+    private static void Mix(Report report, float dt)
+    {
+        var random = new Random(7);
+        var kinds = new int[Behaviours];
+        for (var i = 0; i < kinds.Length; i++) kinds[i] = random.Next(4);
+        var runtime = new Runtime();
+        foreach (var kind in kinds)
+        {
+            var obj = runtime.CreateObject("M");
+            _ = kind switch
+            {
+                0 => (Behaviour)obj.AddComponent<Counting>(),
+                1 => obj.AddComponent<Timing>(),
+                2 => obj.AddComponent<Flagging>(),
+                _ => obj.AddComponent<Accumulating>(),
+            };
+        }
+        var engine = Measure.MicrosecondsPerCall(() => runtime.Frame(dt), 500);
+
+        var plain = new List<PlainBody>(Behaviours);
+        foreach (var kind in kinds)
+            plain.Add(kind switch { 0 => new PlainCounting(), 1 => new PlainTiming(), 2 => new PlainFlagging(), _ => new PlainAccumulating() });
+        var baseline = Measure.MicrosecondsPerCall(() => { foreach (var p in plain) p.Update(dt); }, 500);
+        report.Figure("core.frame.mix_10000_updates", engine, "us", baseline, goal: "ratio<=1.5");
+    }
+
+    public sealed class Counting : Behaviour { public int count; protected internal override void Update() => count++; }
+    public sealed class Timing : Behaviour { public float elapsed; protected internal override void Update() => elapsed += Time.DeltaTime; }
+    public sealed class Flagging : Behaviour { public bool on; protected internal override void Update() => on = !on; }
+    public sealed class Accumulating : Behaviour { public float sum; protected internal override void Update() => sum += 0.5f; }
+
+    private abstract class PlainBody { public abstract void Update(float dt); }
+    private sealed class PlainCounting : PlainBody { public int count; public override void Update(float dt) => count++; }
+    private sealed class PlainTiming : PlainBody { public float elapsed; public override void Update(float dt) => elapsed += dt; }
+    private sealed class PlainFlagging : PlainBody { public bool on; public override void Update(float dt) => on = !on; }
+    private sealed class PlainAccumulating : PlainBody { public float sum; public override void Update(float dt) => sum += 0.5f; }
 
     private static string BigScene(int objects)
     {

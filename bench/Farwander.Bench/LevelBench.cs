@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Game;
@@ -6,10 +7,11 @@ using Farwander.Game.Kit;
 namespace Farwander.Bench;
 
 /// <summary>
-/// The shipped levels headless, each played by its recorded playthrough: milliseconds per frame
-/// and managed bytes per frame while the characters walk, jump and fly through it, and the time
-/// the level takes to load, from a new content library (every sprite and sound made) and from one
-/// that has loaded it before (as the next level loads after the first).
+/// The shipped levels headless, each played by its recorded playthrough from the first frame to
+/// the ending: the median and 99th percentile of the milliseconds per frame of play and the bytes
+/// any frame of play allocates, after one whole run as a warm-up (so the JIT has done its tiers),
+/// and the time the level takes to load, from a new content library (every sprite and sound made)
+/// and from one that has loaded it before (as the next level loads after the first).
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
@@ -24,29 +26,68 @@ public sealed class LevelBench : IBenchmark
         foreach (var level in Levels)
         {
             var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(root, "playthroughs", level + ".input")));
-            var replay = new ReplayInput(recording);
-            var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(root, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
-            if (!runtime.Scenes.LoadNow(level)) throw new InvalidOperationException($"{level} does not load.");
-            void Play()
-            {
-                runtime.Frame(replay.NextFrameTime);
-                if (runtime.Scenes.ActiveSceneName != level) throw new InvalidOperationException($"{level}'s playthrough left the level before the measurement ended.");
-            }
+            Play(root, data, level, recording);
+            var run = Play(root, data, level, recording);
+            if (run.RuvMoved < 20f) throw new InvalidOperationException($"Ruv hardly moved in {level}.");
+            if (!run.Ended) throw new InvalidOperationException($"{level}'s playthrough did not reach the next scene.");
 
-            var ruv = runtime.Find("Ruv")?.GetComponent<Character>() ?? throw new InvalidOperationException($"{level} has no Ruv.");
-            var ruvStart = ruv.Transform.Position.X;
-
-            // Seven blocks of four seconds of play, after two seconds to settle; then five more seconds for the bytes.
-            var frameUs = Measure.MicrosecondsPerCall(Play, 240, warmupCalls: 120);
-            report.Figure($"level.{level}.frame", frameUs / 1000.0, "ms");
-            report.Figure($"level.{level}.alloc_per_frame", Measure.BytesPerCall(Play, 300, warmupCalls: 0), "bytes", goal: "0");
-            if (ruv.Transform.Position.X - ruvStart < 20f) throw new InvalidOperationException($"Ruv hardly moved in {level} during the measurement.");
+            report.Figure($"level.{level}.frame.median", Measure.Median(run.Ms), "ms", goal: "<=1");
+            report.Figure($"level.{level}.frame.p99", Percentile(run.Ms, 0.99), "ms", goal: "<=2");
+            report.Figure($"level.{level}.frame.max", run.Ms.Max(), "ms");
+            report.Figure($"level.{level}.frames_allocating", run.FramesAllocating, "frames", goal: "0");
+            report.Figure($"level.{level}.alloc.max_frame", run.MaxBytes, "bytes", goal: "0");
+            report.Figure($"level.{level}.alloc.total", run.TotalBytes, "bytes");
 
             report.Figure($"level.{level}.load", Measure.Milliseconds(() => Load(root, level, null), runs: 5), "ms");
             var warm = new ContentLibrary(root, GameTypes.Create());
             Load(root, level, warm);
             report.Figure($"level.{level}.load_assets_made", Measure.Milliseconds(() => Load(root, level, warm), runs: 5), "ms");
         }
+    }
+
+    private sealed record Playthrough(double[] Ms, int FramesAllocating, long MaxBytes, long TotalBytes, float RuvMoved, bool Ended);
+
+    /// <summary>Replays the whole recording on a new runtime; the frame that loads the next scene is a load, not play, and is left out.</summary>
+    private static Playthrough Play(string root, string data, string level, InputRecording recording)
+    {
+        ClassWideCounters.Reset();
+        var replay = new ReplayInput(recording);
+        var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(root, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
+        if (!runtime.Scenes.LoadNow(level)) throw new InvalidOperationException($"{level} does not load.");
+        var ruv = runtime.Find("Ruv")?.GetComponent<Character>() ?? throw new InvalidOperationException($"{level} has no Ruv.");
+        var ruvStart = ruv.Transform.Position.X;
+        var ruvMoved = 0f;
+        var ms = new List<double>(recording.Frames);
+        int allocating = 0;
+        long maxBytes = 0, totalBytes = 0;
+        var ended = false;
+        var clock = new Stopwatch();
+        while (!replay.Finished)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            runtime.Frame(replay.NextFrameTime);
+            clock.Stop();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (runtime.Scenes.ActiveSceneName != level)
+            {
+                ended = true;
+                break;
+            }
+            ruvMoved = Math.Max(ruvMoved, ruv.Transform.Position.X - ruvStart);
+            ms.Add(clock.Elapsed.TotalMilliseconds);
+            if (bytes > 0) allocating++;
+            maxBytes = Math.Max(maxBytes, bytes);
+            totalBytes += bytes;
+        }
+        return new Playthrough(ms.ToArray(), allocating, maxBytes, totalBytes, ruvMoved, ended);
+    }
+
+    private static double Percentile(double[] samples, double p)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
     }
 
     private static void Load(string root, string level, ContentLibrary? content)
