@@ -17,7 +17,7 @@ check.SetAction(r =>
 {
     var setup = GameSetup.Create(r.GetValue(contentOption), echoLog: false);
     if (setup == null) return 2;
-    var report = ContentChecker.Check(setup.Content, GameTypes.Assemblies, PendingNames.All, Path.GetDirectoryName(setup.Content.Root));
+    var report = ContentChecker.Check(setup.Content, [GameTypes.Assembly], PendingNames.All, Path.GetDirectoryName(setup.Content.Root));
     var problems = report.Problems;
     foreach (var p in problems) Console.WriteLine(p);
     foreach (var note in report.Pending) Console.WriteLine(note);

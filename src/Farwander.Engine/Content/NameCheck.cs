@@ -11,7 +11,9 @@ public sealed record NameReport(IReadOnlyList<ContentProblem> Problems, IReadOnl
 /// Checks the names code and content use (tags, animator states, scenes, sequences) against what
 /// the content defines: tags on objects of the scenes and the templates they place, states of the
 /// animator controllers they use, the build list, and the sequence methods of the calling type.
-/// Names listed as pending are reported as notes, not as problems, until something defines them.
+/// The names of an assembly's code are checked when the content uses one of its components: they
+/// are its contract with that content. Names listed as pending are reported as notes, not as
+/// problems, until something defines them.
 /// </summary>
 public static class NameCheck
 {
@@ -24,9 +26,14 @@ public static class NameCheck
 
         var uses = new List<(ContentName Name, ContentProblem At, Type? Owner)>();
         foreach (var u in walk.Uses) uses.Add((u.Name, u.At, null));
+        var scanned = 0;
         foreach (var assembly in code)
+        {
+            if (!walk.Assemblies.Contains(assembly)) continue;
+            scanned++;
             foreach (var u in CodeNames.Scan(assembly, sourceRoot))
                 uses.Add((new ContentName(u.Kind, u.Name), new ContentProblem(u.File, u.Line, u.Column, u.Owner.Name, ""), u.Owner));
+        }
 
         bool Defined(ContentName n, Type? owner) => n.Kind switch
         {
@@ -52,8 +59,9 @@ public static class NameCheck
             if (waiting.Contains(name)) notes.Add($"{Where(at)}: pending: {name} comes with a later level");
             else problems.Add(at with { Message = Missing(name) });
         }
+        // The pending names belong to the code; unused ones are stale only where its names were looked at.
         foreach (var name in waiting)
-            if (!used.Contains(name))
+            if (scanned > 0 && !used.Contains(name))
                 problems.Add(new ContentProblem("pending names", 1, 1, "", $"{name} is listed as pending but nothing uses it: take it out"));
         return new NameReport(problems, notes);
     }
@@ -100,6 +108,7 @@ public static class NameCheck
 
         public HashSet<string> Tags { get; } = new(StringComparer.Ordinal) { "Untagged" };
         public HashSet<string> Controllers { get; } = new(StringComparer.Ordinal);
+        public HashSet<Assembly> Assemblies { get; } = new();
         public List<(ContentName Name, ContentProblem At)> Uses { get; } = new();
 
         public void Run()
@@ -140,7 +149,7 @@ public static class NameCheck
         private void Component(string file, YamlNode node, string objectPath)
         {
             if (node is not YamlMappingNode map || Child(map, "type") is not YamlScalarNode { Value: { } typeName }) return;
-            content.Types.TryGet(typeName, out var info);
+            if (content.Types.TryGet(typeName, out var info)) Assemblies.Add(info.Type.Assembly);
             foreach (var (key, value) in map.Children)
             {
                 Assets(value);

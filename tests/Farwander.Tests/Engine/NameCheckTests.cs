@@ -35,13 +35,14 @@ public class NameCheckTests
 {
     private const string Controller = "default: Closed\nstates:\n  Closed: { clip: { length: 1 } }\n  Open: { clip: { length: 1 } }\n";
 
-    private static ContentLibrary Fixture() => new ContentLibrary(HeadlessHost.DefaultTypes())
+    private static ContentLibrary Fixture(bool withTypos = true) => new ContentLibrary(HeadlessHost.DefaultTypes())
         .AddText("anim/Door.yaml", Controller)
         .AddText("templates/Door.yaml", "name: Door\ntag: Door\ncomponents:\n  - { type: Animator, Controller: \"anim:anim/Door.yaml\" }\n")
-        .AddScene("Hall", """
+        .AddScene("Hall", $$"""
             objects:
               - name: Ruv
                 tag: Player
+                components: [{{(withTypos ? "{ type: NameTypos }" : "")}}]
               - template: templates/Door.yaml
               - name: Spikes
                 components:
@@ -68,10 +69,10 @@ public class NameCheckTests
 
         Assert.Equal(
         [
-            "Hall.yaml:7: tag 'Playr' is on no object of any scene or template",
-            "Hall.yaml:8: state 'Opne' is in no animator controller the content uses",
-            "Hall.yaml:9: scene 'Hal' is not in the build list",
-            "Hall.yaml:14: scene 'Hal' is not in the build list",
+            "Hall.yaml:8: tag 'Playr' is on no object of any scene or template",
+            "Hall.yaml:9: state 'Opne' is in no animator controller the content uses",
+            "Hall.yaml:10: scene 'Hal' is not in the build list",
+            "Hall.yaml:15: scene 'Hal' is not in the build list",
         ], ProblemsIn(report, "Hall.yaml"));
         Assert.Equal(
         [
@@ -80,6 +81,15 @@ public class NameCheckTests
             $"NameCheckTests.cs:{LineOf("Load(\"Hal\")")}: scene 'Hal' is not in the build list",
             $"NameCheckTests.cs:{LineOf("StartSequence(\"Closign\")")}: no sequence method 'Closign' (no arguments, returning IEnumerator) on this type",
         ], ProblemsIn(report, "NameCheckTests.cs"));
+    }
+
+    [Fact]
+    public void The_names_of_code_are_checked_only_against_content_that_uses_its_components()
+    {
+        var report = NameCheck.Check(Fixture(withTypos: false), [typeof(NameTypos).Assembly], []);
+
+        Assert.Empty(ProblemsIn(report, "NameCheckTests.cs"));
+        Assert.NotEmpty(ProblemsIn(report, "Hall.yaml"));
     }
 
     public static TheoryData<string, string[], string[]> PendingCases() => new()
@@ -106,7 +116,7 @@ public class NameCheckTests
     [Fact]
     public void The_shipped_game_uses_only_names_its_content_defines_or_a_later_level_brings()
     {
-        var report = ContentChecker.Check(Farwander.Tests.Levels.ShippedGame.Content(), GameTypes.Assemblies, PendingNames.All);
+        var report = ContentChecker.Check(Farwander.Tests.Levels.ShippedGame.Content(), [GameTypes.Assembly], PendingNames.All);
 
         Assert.Empty(report.Problems.Select(p => p.ToString()));
         Assert.Equal(PendingNames.All.Count, report.Pending.Count);
