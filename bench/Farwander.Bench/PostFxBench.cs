@@ -123,7 +123,7 @@ public sealed class PostFxBench : IBenchmark
         for (var s = 0; s < sizes.Length; s++)
         {
             window.Platform.SetResolution(sizes[s].Width, sizes[s].Height, false);
-            settings.PostProcess = true;
+            settings.Section<Farwander.Game.GameSettings>().PostProcess = true;
             for (var i = 0; i < Warmup; i++) Frame();
             if (runtime.Rendering.ScreenWidth != sizes[s].Width)
                 throw new InvalidOperationException($"The window did not become {sizes[s].Width} × {sizes[s].Height}.");
@@ -139,9 +139,9 @@ public sealed class PostFxBench : IBenchmark
             {
                 // Alternate which goes first, so drift of a shared machine falls on both.
                 var first = b % 2 == 0;
-                settings.PostProcess = first;
+                settings.Section<Farwander.Game.GameSettings>().PostProcess = first;
                 var a = Block(Frame);
-                settings.PostProcess = !first;
+                settings.Section<Farwander.Game.GameSettings>().PostProcess = !first;
                 var c = Block(Frame);
                 extra[b] = first ? a - c : c - a;
                 on[b] = first ? a : c;
@@ -150,7 +150,7 @@ public sealed class PostFxBench : IBenchmark
             string? passes = null;
             var chain = 0.0;
             {
-                settings.PostProcess = true;
+                settings.Section<Farwander.Game.GameSettings>().PostProcess = true;
                 timed.Reset();
                 timed.Timing = true;
                 for (var b = 0; b < Blocks; b++) Block(Frame);

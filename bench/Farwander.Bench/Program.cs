@@ -1,6 +1,9 @@
 using System.Reflection;
 using Farwander.Bench;
 
+// The hosts' component table: the game's type list plus the benchmarks' own behaviours.
+Farwander.Engine.Hosting.HeadlessHost.DefaultTypes = () => Farwander.Game.GameTypes.Create().Register(typeof(IBenchmark).Assembly);
+
 // Runs every benchmark whose name contains the filter (all of them without one), one line per figure.
 var filter = args.Length > 0 ? args[0] : "";
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()

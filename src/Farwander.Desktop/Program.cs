@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Farwander.Desktop;
 using Farwander.Engine.Content;
+using Farwander.Game;
 
 var contentOption = new Option<string?>("--content") { Description = "The content folder (default: the one beside or above the program)." };
 var sceneOption = new Option<string?>("--scene") { Description = "The scene to start in (default: the first of the build list)." };
@@ -16,8 +17,10 @@ check.SetAction(r =>
 {
     var setup = GameSetup.Create(r.GetValue(contentOption), echoLog: false);
     if (setup == null) return 2;
-    var problems = ContentChecker.Check(setup.Content);
+    var report = ContentChecker.Check(setup.Content, [GameTypes.Assembly], PendingNames.All, Path.GetDirectoryName(setup.Content.Root));
+    var problems = report.Problems;
     foreach (var p in problems) Console.WriteLine(p);
+    foreach (var note in report.Pending) Console.WriteLine(note);
     Console.WriteLine(problems.Count == 0 ? $"{setup.Content.BuildList.Count} scenes, no problems." : $"{problems.Count} problem(s).");
     return problems.Count == 0 ? 0 : 1;
 });

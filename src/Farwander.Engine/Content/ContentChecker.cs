@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Farwander.Engine.Content;
 
 /// <summary>Validates every scene of the build list (and the templates they use) without running them.</summary>
@@ -14,5 +16,17 @@ public static class ContentChecker
             problems.AddRange(content.BuildScene(scene, runtime).Problems);
         }
         return problems;
+    }
+
+    /// <summary>
+    /// Every problem of the scenes, then of the names the code in <paramref name="code"/> and the
+    /// content use; names in <paramref name="pending"/> that nothing defines yet come back as notes.
+    /// </summary>
+    public static NameReport Check(ContentLibrary content, IEnumerable<Assembly> code, IEnumerable<ContentName> pending, string? sourceRoot = null)
+    {
+        var problems = new List<ContentProblem>(Check(content));
+        var names = NameCheck.Check(content, code, pending, sourceRoot);
+        problems.AddRange(names.Problems);
+        return names with { Problems = problems };
     }
 }

@@ -51,22 +51,10 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// The component table of every Farwander assembly beside the program. They are loaded from the
-    /// program's folder first: one that no code has touched yet is not loaded, and its types would be missed.
+    /// The component table hosts use when none is given: the engine's own types, unless the program
+    /// sets its table once at start (the tests: the game's type list plus the test assembly).
     /// </summary>
-    public static ComponentTypes DefaultTypes()
-    {
-        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Farwander.*.dll"))
-        {
-            try { System.Reflection.Assembly.Load(System.Reflection.AssemblyName.GetAssemblyName(file)); }
-            catch (Exception e) when (e is BadImageFormatException or FileLoadException or FileNotFoundException) { }
-        }
-        var types = new ComponentTypes();
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            if (asm.GetName().Name is { } n && n.StartsWith("Farwander.", StringComparison.Ordinal) && asm != typeof(ComponentTypes).Assembly)
-                types.Register(asm);
-        return types;
-    }
+    public static Func<ComponentTypes> DefaultTypes { get; set; } = () => new ComponentTypes();
 
     /// <summary>Loads a scene now; throws with every problem when its content is broken.</summary>
     public void Load(string sceneName)

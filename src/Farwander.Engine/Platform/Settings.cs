@@ -6,23 +6,20 @@ using YamlDotNet.RepresentationModel;
 namespace Farwander.Engine;
 
 /// <summary>
-/// The player's settings: window, volumes, graphics and input bindings. Read tolerantly: an unknown
-/// or damaged entry falls back to its default with one log line; the other entries are kept.
+/// The player's settings: window, volumes and input bindings, and the game's own blocks
+/// (<see cref="SettingsSection"/>). Read tolerantly: an unknown or damaged entry falls back to its
+/// default with one log line; the other entries are kept.
 /// </summary>
 public sealed class Settings
 {
+    private readonly List<SettingsSection> _sections = new();
+
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
     public bool FullScreen;
     public float MasterVolume = 1f;
     public float MusicVolume = 0.8f;
     public float EffectsVolume = 1f;
-    public bool PostProcess = true;
-
-    /// <summary>The full edition's store page, opened from the main menu; only an https link is taken.</summary>
-    public string StoreLink = DefaultStoreLink;
-
-    public const string DefaultStoreLink = "https://farwander.itch.io/farwander";
     public InputBindings Bindings = InputBindings.Defaults();
 
     /// <summary>Where these settings were read from and are written to (null: not stored).</summary>
@@ -33,15 +30,26 @@ public sealed class Settings
 
     public void NotifyChanged() => Changed?.Invoke(this);
 
+    /// <summary>The game's block of type <typeparamref name="T"/>: the one read from the file, or a fresh one with its defaults.</summary>
+    public T Section<T>() where T : SettingsSection, new()
+    {
+        foreach (var s in _sections) if (s is T found) return found;
+        var made = new T();
+        _sections.Add(made);
+        return made;
+    }
+
     /// <summary>Writes the settings to <see cref="Path"/> at once (atomically).</summary>
     public void Save()
     {
         if (Path != null) AtomicFile.WriteAllText(Path, ToYaml());
     }
 
-    public static Settings Load(string path, Log log)
+    /// <summary>Reads the file at <paramref name="path"/>; the game's <paramref name="sections"/> take their blocks (and, from older files, their entries at the top).</summary>
+    public static Settings Load(string path, Log log, params SettingsSection[] sections)
     {
         var settings = new Settings { Path = path };
+        settings._sections.AddRange(sections);
         if (!File.Exists(path)) return settings;
         YamlMappingNode root;
         try
@@ -61,7 +69,13 @@ public sealed class Settings
         foreach (var (k, v) in root.Children)
         {
             var key = (k as YamlScalarNode)?.Value ?? "";
-            if (!settings.TryApply(key, v))
+            if (settings._sections.Find(s => s.Key == key) is { } section && v is YamlMappingNode block)
+            {
+                foreach (var (bk, bv) in block.Children)
+                    if (!section.TryApply((bk as YamlScalarNode)?.Value ?? "", (bv as YamlScalarNode)?.Value))
+                        log.Write($"Settings: entry '{key}.{(bk as YamlScalarNode)?.Value}' at line {bk.Start.Line} is not understood; its default is used.");
+            }
+            else if (!settings.TryApply(key, v) && !settings._sections.Exists(s => v is YamlScalarNode sv && s.TryApply(key, sv.Value)))
                 log.Write($"Settings: entry '{key}' at line {k.Start.Line} is not understood; its default is used.");
         }
         return settings;
@@ -78,8 +92,6 @@ public sealed class Settings
             case "masterVolume": return TryVolume(text, ref MasterVolume);
             case "musicVolume": return TryVolume(text, ref MusicVolume);
             case "effectsVolume": return TryVolume(text, ref EffectsVolume);
-            case "postProcess": return TryBool(text, ref PostProcess);
-            case "storeLink": return TryLink(text, ref StoreLink);
             case "keys": return TryKeys(value);
             case "pad": return TryPad(value);
             default: return false;
@@ -147,8 +159,6 @@ public sealed class Settings
         sb.Append("masterVolume: ").Append(MasterVolume.ToString("R", c)).Append('\n');
         sb.Append("musicVolume: ").Append(MusicVolume.ToString("R", c)).Append('\n');
         sb.Append("effectsVolume: ").Append(EffectsVolume.ToString("R", c)).Append('\n');
-        sb.Append("postProcess: ").Append(PostProcess ? "true" : "false").Append('\n');
-        sb.Append("storeLink: ").Append(StoreLink).Append('\n');
         sb.Append("keys:\n");
         AppendList(sb, "MoveLeft", Bindings.MoveLeft);
         AppendList(sb, "MoveRight", Bindings.MoveRight);
@@ -157,6 +167,11 @@ public sealed class Settings
         for (var i = 0; i < (int)Control.Count; i++) AppendList(sb, ((Control)i).ToString(), Bindings.Keys[i]);
         sb.Append("pad:\n");
         for (var i = 0; i < (int)Control.Count; i++) AppendList(sb, ((Control)i).ToString(), Bindings.Pad[i]);
+        foreach (var section in _sections)
+        {
+            sb.Append(section.Key).Append(":\n");
+            foreach (var (key, value) in section.Entries()) sb.Append("  ").Append(key).Append(": ").Append(value).Append('\n');
+        }
         return sb.ToString();
     }
 
@@ -174,13 +189,6 @@ public sealed class Settings
     {
         if (text is not ("true" or "false")) return false;
         field = text == "true";
-        return true;
-    }
-
-    private static bool TryLink(string? text, ref string field)
-    {
-        if (!Application.IsSafeLink(text, out _)) return false;
-        field = text!;
         return true;
     }
 

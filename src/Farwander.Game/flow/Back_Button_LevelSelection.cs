@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using System.Collections;
 using Farwander.Engine;
 using Farwander.Game.Kit;
@@ -10,6 +11,7 @@ public sealed class Back_Button_LevelSelection : Behaviour
     public float delay;
     public SceneObject? Black_Fade;
     public SceneObject? Black_Fade_RayCastBlocker;
+    [SceneName]
     public string Level_To_Load_Name = "";
     public float counter;
 

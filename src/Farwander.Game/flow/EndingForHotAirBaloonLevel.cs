@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using System.Collections;
 using Farwander.Engine;
 
@@ -6,6 +7,7 @@ namespace Farwander.Game.Flow;
 /// <summary>The balloon level's end zone: the first "Player" collider in it ends the level; no effects of its own.</summary>
 public sealed class EndingForHotAirBaloonLevel : Behaviour
 {
+    [SceneName]
     public string LevelName = "";
     public float delay = 60f;
     public static float endingCounter;

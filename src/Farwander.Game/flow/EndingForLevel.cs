@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using System.Collections;
 using Farwander.Engine;
 
@@ -10,6 +11,7 @@ namespace Farwander.Game.Flow;
 /// </summary>
 public sealed class EndingForLevel : Behaviour
 {
+    [SceneName]
     public string LevelName = "";
     public float delay = 60f;
     public static float endingCounter;

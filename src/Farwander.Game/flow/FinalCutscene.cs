@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using System.Collections;
 using Farwander.Engine;
 
@@ -6,6 +7,7 @@ namespace Farwander.Game.Flow;
 /// <summary>The cutscene's own timer: <see cref="Go_To_Level_Name"/> loads directly after <see cref="Delay"/> seconds.</summary>
 public sealed class FinalCutscene : Behaviour
 {
+    [SceneName]
     public string Go_To_Level_Name = "";
     public float Delay;
 

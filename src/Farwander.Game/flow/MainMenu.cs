@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using System.Collections;
 using Farwander.Engine;
 
@@ -20,6 +21,7 @@ public sealed class MainMenu : Behaviour
     public SceneObject? MainMenuButton;
     public float buttonActivationDelay = 4f;
     public SceneObject? Attributions_Button;
+    [SceneName]
     public string NextLevelName = "FarwanderLevelSelection";
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using System.Collections;
 using Farwander.Engine;
 
@@ -9,6 +10,7 @@ public sealed class Return_To_MainMenu_From_LevelSelection : Behaviour
     public float delay;
     public SceneObject? Black_Fade;
     public SceneObject? Black_Fade_RayCastBlocker;
+    [SceneName]
     public string Level_To_Load_Name = "";
 
     protected override void Start()

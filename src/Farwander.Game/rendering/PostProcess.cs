@@ -74,7 +74,7 @@ public sealed class PostProcess : Behaviour
     {
         var rendering = Runtime.Rendering;
         // The player's graphics setting can turn the effect off; the image then passes through as it is.
-        if (!_initialized || _postProcessMaterial == null || !Runtime.Settings.PostProcess)
+        if (!_initialized || _postProcessMaterial == null || !GameSettings.Of(Runtime).PostProcess)
         {
             rendering.Blit(source, destination);
             return;

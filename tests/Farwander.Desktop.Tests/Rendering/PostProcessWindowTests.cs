@@ -40,9 +40,9 @@ public class PostProcessWindowTests
         var (before, after, log) = TestWindow.Run(window =>
         {
             var runtime = TestWindow.Runtime(window, Scene, Files());
-            runtime.Settings.PostProcess = false;
+            Farwander.Game.GameSettings.Of(runtime).PostProcess = false;
             var plain = TestWindow.Frames(window, runtime, 3);
-            runtime.Settings.PostProcess = true;
+            Farwander.Game.GameSettings.Of(runtime).PostProcess = true;
             var glowing = TestWindow.Frames(window, runtime, 3);
             return (plain, glowing, runtime.Log.Lines.ToArray());
         });

@@ -116,7 +116,7 @@ public sealed class FrontEndTests : IDisposable
         var platform = new HeadlessPlatform();
         var content = new ContentLibrary(HeadlessHost.DefaultTypes()).AddScene("Menu", Menu);
         var host = new HeadlessHost(content, platform);
-        host.Runtime.Settings.StoreLink = "https://example.org/full";
+        GameSettings.Of(host.Runtime).StoreLink = "https://farwander.itch.io/full";
         host.Load("Menu");
         host.Step();
         host.Get<Quit_Application_Button>("Menu").VarnButtonActivated_YES();
@@ -125,7 +125,7 @@ public sealed class FrontEndTests : IDisposable
         var link = host.Get<ExternalLink>("Menu");
         link.OpenPaidApp_Android();
         link.OpenPaidApp_iOS();
-        Assert.Equal(["https://example.org/full", "https://example.org/full"], platform.OpenedLinks.Select(u => u.ToString()));
+        Assert.Equal(["https://farwander.itch.io/full", "https://farwander.itch.io/full"], platform.OpenedLinks.Select(u => u.ToString()));
     }
 
     [Fact]

@@ -179,7 +179,7 @@ public class PostProcessTests
     public void The_graphics_setting_turns_the_effect_into_a_plain_copy()
     {
         var host = Scene(sun: true);
-        host.Runtime.Settings.PostProcess = false;
+        Farwander.Game.GameSettings.Of(host.Runtime).PostProcess = false;
         host.Step();
         var blit = Assert.Single(Graphics(host).Blits);
         Assert.Null(blit.Material);

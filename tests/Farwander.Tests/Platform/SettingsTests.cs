@@ -11,7 +11,7 @@ public class SettingsTests
     public void Settings_round_trip_through_their_file()
     {
         var path = TempFile();
-        var s = new Settings { Path = path, WindowWidth = 1600, WindowHeight = 900, FullScreen = true, MusicVolume = 0.35f, PostProcess = false, StoreLink = "https://store.example.org/farwander#full" };
+        var s = new Settings { Path = path, WindowWidth = 1600, WindowHeight = 900, FullScreen = true, MusicVolume = 0.35f };
         s.Bindings.Keys[(int)Control.Jump].Clear();
         s.Bindings.Keys[(int)Control.Jump].Add(Key.K);
         s.Bindings.Pad[(int)Control.Interact].Clear();
@@ -21,25 +21,22 @@ public class SettingsTests
         var log = new Log();
         var back = Settings.Load(path, log);
         Assert.Empty(log.Lines);
-        Assert.Equal((1600, 900, true, 0.35f, false), (back.WindowWidth, back.WindowHeight, back.FullScreen, back.MusicVolume, back.PostProcess));
+        Assert.Equal((1600, 900, true, 0.35f), (back.WindowWidth, back.WindowHeight, back.FullScreen, back.MusicVolume));
         Assert.Equal([Key.K], back.Bindings.Keys[(int)Control.Jump]);
         Assert.Equal([PadButton.B], back.Bindings.Pad[(int)Control.Interact]);
         Assert.Equal([Key.Left, Key.A], back.Bindings.MoveLeft);
-        Assert.Equal("https://store.example.org/farwander#full", back.StoreLink);
     }
 
     [Fact]
     public void Damaged_entries_fall_back_alone_with_one_log_line_each()
     {
         var path = TempFile();
-        File.WriteAllText(path, "windowWidth: 1600\nwindowHeight: huge\nmusicVolume: 3\nkeys:\n  Jump: [Spacebar]\nsparkles: yes\nfullScreen: true\nstoreLink: http://store.example.org\n");
+        File.WriteAllText(path, "windowWidth: 1600\nwindowHeight: huge\nmusicVolume: 3\nkeys:\n  Jump: [Spacebar]\nsparkles: yes\nfullScreen: true\n");
         var log = new Log();
         var s = Settings.Load(path, log);
         Assert.Equal((1600, 720, 0.8f, true), (s.WindowWidth, s.WindowHeight, s.MusicVolume, s.FullScreen));
         Assert.Equal([Key.Space, Key.Up, Key.W], s.Bindings.Keys[(int)Control.Jump]);
-        // A store link that is not https is not taken: the shipped one stays.
-        Assert.Equal(Settings.DefaultStoreLink, s.StoreLink);
-        Assert.Equal(5, log.Lines.Count);
+        Assert.Equal(4, log.Lines.Count);
         Assert.Contains(log.Lines, l => l.Contains("'windowHeight' at line 2"));
     }
 

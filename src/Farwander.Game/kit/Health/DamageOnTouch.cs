@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using System.Numerics;
 using Farwander.Engine;
 
@@ -30,6 +31,7 @@ public sealed class DamageOnTouch : Behaviour
     public string[] TargetLayers = [];
 
     /// <summary>Only objects with this tag are hurt; empty hurts any tag.</summary>
+    [TagName]
     public string TargetTag = "";
 
     public KnockbackStyles KnockbackStyle = KnockbackStyles.SetForce;

@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using Farwander.Engine;
 
 namespace Farwander.Game.Kit;
@@ -12,6 +13,7 @@ public sealed class HealthPickup : Behaviour
     public int HealthToGive = 10;
 
     /// <summary>Only objects with this tag pick it up; empty lets any character.</summary>
+    [TagName]
     public string PickerTag = "Player";
 
     public bool DestroyOnPickup;

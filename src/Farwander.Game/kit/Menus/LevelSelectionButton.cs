@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using Farwander.Engine;
 using Farwander.Engine.Rendering;
 using Farwander.Engine.UI;
@@ -21,6 +22,7 @@ public enum LevelButtonState
 public sealed class LevelSelectionButton : Behaviour
 {
     /// <summary>The level this button opens.</summary>
+    [SceneName]
     public string SceneName = "";
 
     /// <summary>The image that shows the state; by default the image on this object.</summary>

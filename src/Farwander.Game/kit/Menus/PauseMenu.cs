@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using Farwander.Engine;
 using Farwander.Engine.UI;
 
@@ -29,6 +30,7 @@ public sealed class PauseMenu : Behaviour
     public List<Behaviour> SuspendWhileOptionsOpen = new();
 
     /// <summary>The scene the back button loads.</summary>
+    [SceneName]
     public string LevelSelectionScene = "FarwanderLevelSelection";
 
     private Action<EngineEvent>? _listener;

@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using Farwander.Engine;
 
 namespace Farwander.Game.Kit;
@@ -9,6 +10,7 @@ namespace Farwander.Game.Kit;
 public sealed class ProgressManager : Behaviour
 {
     /// <summary>The levels in the order they unlock.</summary>
+    [SceneName]
     public string[] Levels = [];
 
     protected override void Awake()

@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 using Farwander.Engine;
 
 namespace Farwander.Game.Kit;
@@ -34,6 +35,7 @@ public class ButtonActivated : Behaviour
 
     /// <summary>Plays <see cref="ActivationState"/> on each activation, when both are set.</summary>
     public Animator? ActivationAnimator;
+    [StateName]
     public string ActivationState = "";
 
     private readonly List<Character> _inside = new();

@@ -1,3 +1,4 @@
+using Farwander.Engine.Content;
 namespace Farwander.Game.Kit;
 
 /// <summary>
@@ -8,6 +9,7 @@ namespace Farwander.Game.Kit;
 public sealed class FinishLevel : ButtonActivated
 {
     /// <summary>The scene that follows this level.</summary>
+    [SceneName]
     public string LevelName = "";
 
     protected override void OnZoneActivated(Character character)

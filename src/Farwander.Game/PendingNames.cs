@@ -1,0 +1,22 @@
+using Farwander.Engine.Content;
+
+namespace Farwander.Game;
+
+/// <summary>
+/// Names the game's behaviours use that only a level still to come defines. <c>check</c> reports
+/// them as pending instead of missing, and fails once one is defined or no longer used, so the
+/// list stays true: take a name out when its level lands.
+/// </summary>
+public static class PendingNames
+{
+    public static IReadOnlyList<ContentName> All { get; } =
+    [
+        // The hot-air-balloon level: the missed shard's hologram and its notice.
+        new(NameKind.State, "Hologram Effect (HotAir)"),
+        new(NameKind.State, "You Missed a Memory (UI FadeIn)"),
+        // The creatures level: the tentacle that shakes the tree.
+        new(NameKind.Tag, "Spikey_Tentacle"),
+        // The arrow puzzle: the flame that lights the arrow.
+        new(NameKind.Tag, "Arrow_Flame"),
+    ];
+}
