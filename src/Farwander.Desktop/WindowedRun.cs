@@ -4,6 +4,7 @@ using System.Numerics;
 using Farwander.Desktop.Backend;
 using Farwander.Engine;
 using Farwander.Engine.Rendering;
+using Farwander.Game.Runs;
 using Raylib_cs;
 using Color = Farwander.Engine.Color;
 using Font = Farwander.Engine.Rendering.Font;
@@ -65,18 +66,13 @@ internal static class WindowedRun
         }
         var fullScreen = options.FullScreen || (!options.Windowed && options.Size == null && settings.FullScreen);
 
-        InputRecording? recording = null;
-        if (options.InputFile != null)
+        var run = GameRun.Prepare(setup.Content, options.Scene, options.InputFile, out var unreadable);
+        if (run == null)
         {
-            try { recording = InputRecording.Parse(File.ReadAllText(options.InputFile)); }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"{options.InputFile}: {e.Message}");
-                return 2;
-            }
+            Console.Error.WriteLine(unreadable);
+            return 2;
         }
-        var start = options.Scene ?? (recording?.Scene is { Length: > 0 } s ? s : null) ?? FirstScene(setup);
-        if (start == null)
+        if (run.StartScene is not { } start)
         {
             Console.Error.WriteLine("The build list names no scene; pass --scene.");
             return 1;
@@ -90,8 +86,7 @@ internal static class WindowedRun
         }
         if (setup.Content.Root != null) RaylibInput.LoadPadMappings(setup.Content.Root, setup.Log);
         var live = new RaylibInput { MapPointer = window.Letterbox.ToGame };
-        var replay = recording != null ? new ReplayInput(recording) : null;
-        var recorder = options.RecordFile != null && replay == null ? new InputRecorder(live, start) : null;
+        var recorder = options.RecordFile != null && run.Replay == null ? new InputRecorder(live, start) : null;
         using var video = new FfmpegVideoDecoder(setup.Log, setup.Content);
         using var audio = new RaylibAudio(setup.Log);
         var runtime = new Runtime(new RuntimeOptions
@@ -100,18 +95,17 @@ internal static class WindowedRun
             Log = setup.Log,
             Settings = settings,
             Platform = window.Platform,
-            InputSource = (IInputSource?)replay ?? (IInputSource?)recorder ?? live,
+            InputSource = (IInputSource?)run.Replay ?? (IInputSource?)recorder ?? live,
             Graphics = window.Graphics,
             VideoDecoder = video,
             AudioOutput = audio,
         });
 
         int code;
-        if (runtime.Scenes.LoadNow(start))
+        if (run.Begin(runtime))
         {
-            var limit = options.Frames ?? recording?.Frames;
             options.Film?.Begin(runtime);
-            code = Loop(window, audio, runtime, replay, recorder, limit, recording?.UntilScene, options);
+            code = Loop(window, audio, runtime, run, recorder, run.FrameLimit(options.Frames), options);
         }
         else
         {
@@ -141,27 +135,24 @@ internal static class WindowedRun
         return code;
     }
 
-    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, ReplayInput? replay, InputRecorder? recorder, int? limit, string? until, WindowedRunOptions options)
+    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, GameRun run, InputRecorder? recorder, int? limit, WindowedRunOptions options)
     {
-        var goal = new SceneGoal(runtime, until);
         var screenshot = options.Screenshot;
         var warm = options.WarmUp;
         if (limit != null) limit += warm;
-        var ran = 0;
         var shot = false;
         Action<ScreenCapture>? saveFrame = null;
         if (options.CaptureFolder is { } folder)
         {
             Directory.CreateDirectory(folder);
-            saveFrame = c => Save(c, Path.Combine(folder, (ran - warm + 1).ToString("D5", CultureInfo.InvariantCulture) + ".png"), window.Log);
+            saveFrame = c => Save(c, Path.Combine(folder, (run.FramesRun - warm + 1).ToString("D5", CultureInfo.InvariantCulture) + ".png"), window.Log);
         }
-        while (!window.CloseRequested && !runtime.Application.QuitRequested && (limit == null || ran < limit))
+        while (!window.CloseRequested && !runtime.Application.QuitRequested && (limit == null || run.FramesRun < limit))
         {
             window.BeginFrame();
-            // A replay keeps its recorded frame times, or it would not play as recorded.
-            var dt = replay?.NextFrameTime ?? (saveFrame != null ? 1f / options.CaptureRate : Raylib.GetFrameTime());
+            var dt = run.FrameTime(saveFrame != null ? 1f / options.CaptureRate : Raylib.GetFrameTime());
             recorder?.BeginFrame(dt);
-            if (screenshot != null && limit != null && ran == limit - 1)
+            if (screenshot != null && limit != null && run.FramesRun == limit - 1)
             {
                 window.Graphics.CaptureNextFrame(c =>
                 {
@@ -170,12 +161,12 @@ internal static class WindowedRun
                 });
                 shot = true;
             }
-            else if (saveFrame != null && ran >= warm) window.Graphics.CaptureNextFrame(saveFrame);
-            options.Film?.Place(ran - warm, (limit ?? warm + 1) - warm);
-            runtime.Frame(dt);
+            else if (saveFrame != null && run.FramesRun >= warm) window.Graphics.CaptureNextFrame(saveFrame);
+            options.Film?.Place(run.FramesRun - warm, (limit ?? warm + 1) - warm);
+            var going = run.Frame(dt);
             audio.Update();
-            if (ran++ == 0) window.Log.Write($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
-            if (goal.ReachedByLoad) break;
+            if (run.FramesRun == 1) window.Log.Write($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+            if (!going) break;
         }
         // Without a frame count the last frame is only known once the run ends: draw one more, without time passing, for the picture.
         if (screenshot != null && !shot)
@@ -183,8 +174,8 @@ internal static class WindowedRun
             window.Graphics.CaptureNextFrame(c => Save(c, screenshot, window.Log));
             runtime.Frame(0f);
         }
-        Console.WriteLine($"scene={runtime.Scenes.ActiveSceneName} frames={ran} state={StateDigest.Of(runtime)}");
-        return goal.Met(runtime) ? 0 : 1;
+        Console.WriteLine(run.Summary());
+        return run.ExitCode;
     }
 
     /// <summary>Content problems instead of the scene: one line each, until the window closes.</summary>
@@ -248,6 +239,4 @@ internal static class WindowedRun
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
     }
-
-    private static string? FirstScene(GameSetup setup) => setup.Content.BuildList.Count > 0 ? setup.Content.BuildList[0] : null;
 }

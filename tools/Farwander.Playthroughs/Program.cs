@@ -1,6 +1,7 @@
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Game;
+using Farwander.Game.Runs;
 using Farwander.Playthroughs;
 
 // Records the playthrough of each level, and the walks through the menus and the final cutscene,
@@ -54,13 +55,10 @@ return failed ? 1 : 0;
 static int Replay(string contentRoot, InputRecording recording, string data)
 {
     Farwander.Game.ClassWideCounters.Reset();
-    var replay = new ReplayInput(recording);
-    var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(contentRoot, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
-    runtime.Scenes.LoadNow(recording.Scene);
-    for (var frame = 1; frame <= recording.Frames; frame++)
-    {
-        runtime.Frame(replay.NextFrameTime);
-        if (runtime.Scenes.ActiveSceneName == recording.UntilScene) return frame;
-    }
-    return -1;
+    var content = new ContentLibrary(contentRoot, GameTypes.Create());
+    var run = GameRun.Of(content, null, recording);
+    var runtime = new Runtime(new RuntimeOptions { Content = content, InputSource = run.Replay, Platform = new HeadlessPlatform(data) });
+    if (!run.Begin(runtime)) return -1;
+    while (run.FramesRun < recording.Frames && run.Frame(run.FrameTime(Driver.FrameTime))) { }
+    return run.ReachedByLoad ? run.FramesRun : -1;
 }

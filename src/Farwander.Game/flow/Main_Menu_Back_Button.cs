@@ -1,4 +1,5 @@
 using Farwander.Engine;
+using Farwander.Game.Switches;
 using Farwander.Game.Kit;
 
 namespace Farwander.Game.Flow;
@@ -22,7 +23,7 @@ public sealed class Main_Menu_Back_Button : Behaviour
         if (!MenuKeys.BackDown(Input)) return;
         if (!Attribution_Black_Fade!.ActiveSelf)
         {
-            Quit_Menu!.SetActive(counter % 2f == 0f);
+            Quit_Menu!.SetActive(Parity.IsFirst(counter));
             counter += 1f;
         }
         else

@@ -1,4 +1,5 @@
 using Farwander.Engine;
+using Farwander.Game.Switches;
 
 namespace Farwander.Game.Flow;
 
@@ -16,7 +17,7 @@ public sealed class Pause_Menu_Controls : Behaviour
 
     public void VarnButtonActivated()
     {
-        Controls_Menu!.SetActive(counter % 2f == 0f);
+        Controls_Menu!.SetActive(Parity.IsFirst(counter));
         counter += 1f;
     }
 }

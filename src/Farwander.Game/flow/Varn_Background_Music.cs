@@ -1,5 +1,6 @@
 using System.Collections;
 using Farwander.Engine;
+using Farwander.Game.Switches;
 
 namespace Farwander.Game.Flow;
 
@@ -12,16 +13,9 @@ public sealed class Varn_Background_Music : Behaviour
 
     protected override void Start()
     {
-        var sources = GetComponents<AudioSource>();
-        audioSource1 = sources[1];
-        audioSource2 = sources[0];
+        (audioSource1, audioSource2) = LeverSounds.Take(this);
         StartSequence(InitializationTime());
     }
 
-    private IEnumerator InitializationTime()
-    {
-        audioSource1!.Play();
-        yield return Wait.Seconds(initialization_time);
-        audioSource2!.Play();
-    }
+    private IEnumerator InitializationTime() => LeverSounds.Play(audioSource1, initialization_time, audioSource2);
 }

@@ -1,10 +1,12 @@
+using System.Text.RegularExpressions;
 using Farwander.Engine;
 using Farwander.Game.Kit;
+using Farwander.Game.Runs;
 using Farwander.Tests.Levels;
 
 namespace Farwander.Tests.Playthroughs;
 
-/// <summary>Every recorded playthrough (the levels, the way in through the menus, the skipped cutscene), replayed headless on the shipped content as <c>farwander run --headless --input</c> replays it.</summary>
+/// <summary>Every recorded playthrough (the levels, the way in through the menus, the skipped cutscene), replayed headless on the shipped content by the same run as <c>farwander run --headless --input</c>.</summary>
 [Collection("Engine")]
 public class PlaythroughTests : IDisposable
 {
@@ -30,19 +32,19 @@ public class PlaythroughTests : IDisposable
     {
         var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(ShippedGame.ContentRoot, "playthroughs", file)));
         Assert.NotNull(recording.UntilScene);
-        var replay = new ReplayInput(recording);
-        var runtime = ShippedGame.Runtime(replay, _data);
-        Assert.True(runtime.Scenes.LoadNow(recording.Scene), string.Join("\n", runtime.Scenes.LastProblems));
+        var run = GameRun.Of(ShippedGame.Content(), null, recording);
+        var runtime = ShippedGame.Runtime(run.Replay!, _data);
+        Assert.True(run.Begin(runtime), string.Join("\n", runtime.Scenes.LastProblems));
+        Assert.Equal(recording.Scene, runtime.Scenes.ActiveSceneName);
 
-        var reached = false;
-        while (!replay.Finished && !reached)
-        {
-            runtime.Frame(replay.NextFrameTime);
-            reached = runtime.Scenes.ActiveSceneName == recording.UntilScene;
-        }
+        while (!run.Replay!.Finished && run.Frame(run.FrameTime(1f / 60f))) { }
 
-        Assert.True(reached, $"{file} ended in {runtime.Scenes.ActiveSceneName} after {replay.FramesPlayed} of {recording.Frames} frames.");
-        Assert.Equal(recording.Frames, replay.FramesPlayed);
+        Assert.True(run.ReachedByLoad, $"{file} ended in {runtime.Scenes.ActiveSceneName} after {run.Replay.FramesPlayed} of {recording.Frames} frames.");
+        Assert.Equal(recording.UntilScene, runtime.Scenes.ActiveSceneName);
+        Assert.Equal(recording.Frames, run.Replay.FramesPlayed);
+        Assert.Equal(recording.Frames, run.FramesRun);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches($"^scene={Regex.Escape(recording.UntilScene)} frames={recording.Frames} state=[0-9a-f]{{16}}$", run.Summary());
         Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
         // A level's run ends with the level saved as done (the walks through the menus and the
         // cutscene start in scenes that are not levels).

@@ -60,7 +60,7 @@ public sealed class CharacterHorizontalMovement : CharacterAbility
         HandleHorizontalMovement();
         SwitchToWalkingWhenMoving();
         // Both characters in the end zone: no more control, and the ending pose.
-        if (Flow.EndingForLevel.endingCounter == 2f) ForbidMovement(MovementStates.Jetpacking);
+        if (GameCounters.EndingCounter == 2f) ForbidMovement(MovementStates.Jetpacking);
         SwitchToIdleWhenStopped();
         HandleMovementSound();
     }

@@ -39,7 +39,7 @@ public sealed class CharacterJetpack : CharacterAbility
         if (_thrusting && (!_held || Fuel.CooldownState != CooldownStates.Consuming)) JetpackStop();
         if (_thrusting) Thrust(Controller!);
         Jetpacking = _thrusting;
-        if (Flow.EndingForLevel.endingCounter == 2f) Jetpacking = true;
+        if (GameCounters.EndingCounter == 2f) Jetpacking = true;
     }
 
     public override void PermitAbility(bool permitted)

@@ -55,7 +55,7 @@ public sealed class CameraController : Behaviour
     protected override void Awake() => _camera = GetComponent<Camera>();
 
     // Every level begins with an empty end zone.
-    protected override void Start() => Flow.EndingForLevel.endingCounter = 0f;
+    protected override void Start() => GameCounters.EndingCounter = 0f;
 
     protected override void OnEnable()
     {
@@ -118,7 +118,7 @@ public sealed class CameraController : Behaviour
         var speed = MathF.Abs(_target!.Controller?.Speed.X ?? 0f);
         var zoom = MathEx.Lerp(MinimumZoom, MaximumZoom, speed / 10f);
         _camera.OrthographicSize = MathEx.SmoothDamp(_camera.OrthographicSize, zoom, ref zoomVelocity, ZoomSmoothTime, dt);
-        if (Flow.EndingForLevel.endingCounter == 2f) EndingFraming(ref zoomVelocity, dt);
+        if (GameCounters.EndingCounter == 2f) EndingFraming(ref zoomVelocity, dt);
     }
 
     // The ending frames the second character; the zoom's smoothing velocity carries on through the three offset axes.

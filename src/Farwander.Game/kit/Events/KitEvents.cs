@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Farwander.Engine;
 
 namespace Farwander.Game.Kit;
@@ -38,15 +37,14 @@ public readonly record struct TimeScaleEvent(TimeScaleMethod Method, float TimeS
 /// </summary>
 public sealed class KitEvents
 {
-    private static readonly ConditionalWeakTable<Runtime, KitEvents> ByRuntime = new();
     private readonly Runtime _runtime;
     private readonly List<Action<EngineEvent>> _engine = new();
     private readonly List<Action<GameEvent>> _game = new();
     private readonly List<Action<TimeScaleEvent>> _timeScale = new();
 
-    private KitEvents(Runtime runtime) => _runtime = runtime;
+    internal KitEvents(Runtime runtime) => _runtime = runtime;
 
-    public static KitEvents Of(Runtime runtime) => ByRuntime.GetValue(runtime, r => new KitEvents(r));
+    public static KitEvents Of(Runtime runtime) => KitState.Of(runtime).Events;
 
     public void Listen(Action<EngineEvent> listener) => _engine.Add(listener);
     public void Listen(Action<GameEvent> listener) => _game.Add(listener);

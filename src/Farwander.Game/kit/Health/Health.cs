@@ -147,7 +147,7 @@ public sealed class Health : Behaviour
         OnDeath?.Invoke();
 
         // A level that revives in place brings the character back after its delay.
-        if (_character != null && playerDiedCounter == 1f && Flow.TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter == 1f)
+        if (_character != null && playerDiedCounter == 1f && GameCounters.TwoPlayerHealthStartCounter == 1f)
             StartSequence(delayBeforeRespawn());
 
         if (!DestroyOnDeath) return;

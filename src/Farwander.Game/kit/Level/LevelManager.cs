@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Farwander.Engine;
 using Farwander.Engine.UI;
 
@@ -14,8 +13,6 @@ namespace Farwander.Game.Kit;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    private static readonly ConditionalWeakTable<Runtime, Holder> ByRuntime = new();
-
     /// <summary>The player characters; index 0 is the first, 1 the second. When left empty, every character with a player ID, in scene order.</summary>
     public List<Character> Players = new();
 
@@ -39,7 +36,7 @@ public sealed class LevelManager : Behaviour
     private Sequence? _fade;
 
     /// <summary>The level's manager, or null in a scene without one.</summary>
-    public static LevelManager? Current(Runtime runtime) => ByRuntime.TryGetValue(runtime, out var h) ? h.Manager : null;
+    public static LevelManager? Current(Runtime runtime) => KitState.Of(runtime).LevelManager;
 
     /// <summary>Set by <see cref="SetNextLevel"/>: the level the way out leads to.</summary>
     public string NextLevel { get; private set; } = "";
@@ -55,11 +52,12 @@ public sealed class LevelManager : Behaviour
         CurrentCheckPoint = InitialCheckPoint;
     }
 
-    protected override void OnEnable() => ByRuntime.GetOrCreateValue(Runtime).Manager = this;
+    protected override void OnEnable() => KitState.Of(Runtime).LevelManager = this;
 
     protected override void OnDisable()
     {
-        if (ByRuntime.TryGetValue(Runtime, out var h) && h.Manager == this) h.Manager = null;
+        var state = KitState.Of(Runtime);
+        if (state.LevelManager == this) state.LevelManager = null;
     }
 
     protected override void Start()
@@ -175,10 +173,5 @@ public sealed class LevelManager : Behaviour
         var image = cover.AddComponent<Image>();
         image.RaycastTarget = false;
         return image;
-    }
-
-    private sealed class Holder
-    {
-        public LevelManager? Manager;
     }
 }

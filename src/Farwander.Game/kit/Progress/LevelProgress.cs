@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Farwander.Engine;
 using YamlDotNet.Core;
@@ -15,7 +14,6 @@ public sealed class LevelProgress
 {
     public const string FileName = "progress.yaml";
 
-    private static readonly ConditionalWeakTable<Runtime, LevelProgress> ByRuntime = new();
     private readonly Dictionary<string, (bool Unlocked, bool Complete)> _levels = new(StringComparer.Ordinal);
 
     private LevelProgress(string path) => Path = path;
@@ -23,8 +21,7 @@ public sealed class LevelProgress
     public string Path { get; }
 
     /// <summary>The record of a runtime, read from its data folder on first use.</summary>
-    public static LevelProgress Of(Runtime runtime) =>
-        ByRuntime.GetValue(runtime, r => Load(System.IO.Path.Combine(r.Application.PersistentDataPath, FileName), r.Log));
+    public static LevelProgress Of(Runtime runtime) => KitState.Of(runtime).Progress;
 
     public bool IsUnlocked(string level) => _levels.TryGetValue(level, out var s) && s.Unlocked;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Farwander.Engine;
 
 namespace Farwander.Game.Kit;
@@ -12,35 +11,24 @@ public static class SceneLoader
 {
     public const string LoadingScreenScene = "LoadingScreen";
 
-    private static readonly ConditionalWeakTable<Runtime, Destination> Pending = new();
-
     public static void LoadScene(Runtime runtime, string sceneName)
     {
-        var loads = Pending.GetOrCreateValue(runtime);
-        loads.Origin = runtime.Scenes.ActiveSceneName;
+        var state = KitState.Of(runtime);
+        state.LoadOrigin = runtime.Scenes.ActiveSceneName;
         if (!runtime.Scenes.BuildList.Contains(LoadingScreenScene))
         {
             runtime.Scenes.Load(sceneName);
             return;
         }
-        loads.Name = sceneName;
+        state.PendingScene = sceneName;
         runtime.Scenes.Load(LoadingScreenScene);
     }
 
     /// <summary>The scene that was active when the last load through here was asked for (null before any).</summary>
-    public static string? OriginOf(Runtime runtime) => Pending.TryGetValue(runtime, out var d) ? d.Origin : null;
+    public static string? OriginOf(Runtime runtime) => KitState.Of(runtime).LoadOrigin;
 
     /// <summary>The scene the loading screen is to load next, or null when none is waiting.</summary>
-    public static string? DestinationOf(Runtime runtime) => Pending.TryGetValue(runtime, out var d) ? d.Name : null;
+    public static string? DestinationOf(Runtime runtime) => KitState.Of(runtime).PendingScene;
 
-    internal static void Clear(Runtime runtime)
-    {
-        if (Pending.TryGetValue(runtime, out var d)) d.Name = null;
-    }
-
-    private sealed class Destination
-    {
-        public string? Name;
-        public string? Origin;
-    }
+    internal static void Clear(Runtime runtime) => KitState.Of(runtime).PendingScene = null;
 }

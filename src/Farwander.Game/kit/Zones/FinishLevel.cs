@@ -15,7 +15,7 @@ public sealed class FinishLevel : ButtonActivated
     protected override void OnZoneActivated(Character character)
     {
         // The level is finished only with both characters in the end zone.
-        if (Flow.EndingForLevel.endingCounter != 2f) return;
+        if (GameCounters.EndingCounter != 2f) return;
         var events = KitEvents.Of(Runtime);
         events.Trigger(EngineEventType.LevelComplete);
         events.TriggerGame("Save");

@@ -4,14 +4,14 @@ using Farwander.Engine;
 using Farwander.Engine.Rendering;
 using Farwander.Engine.UI;
 
-namespace Farwander.Desktop;
+namespace Farwander.Game.Runs;
 
 /// <summary>
 /// A short fingerprint of where a run ended: every object's activity and transform, every
 /// behaviour's enabled flag, particle counts and texts, in scene order. Two runs of the same
 /// recording end with the same fingerprint when the game is deterministic.
 /// </summary>
-internal static class StateDigest
+public static class StateDigest
 {
     public static string Of(Runtime runtime)
     {

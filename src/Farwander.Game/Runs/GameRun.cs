@@ -1,0 +1,89 @@
+using Farwander.Engine;
+using Farwander.Engine.Content;
+
+namespace Farwander.Game.Runs;
+
+/// <summary>
+/// One run of the game, with or without a window: the scene it starts in, the recording it
+/// replays (if any), the scene that recording must reach, and where it ended
+/// (<c>scene=NAME frames=N state=FINGERPRINT</c>). The caller makes the runtime with
+/// <see cref="Replay"/> as its input when there is one, then calls <see cref="Begin"/> and
+/// <see cref="Frame"/>.
+/// </summary>
+public sealed class GameRun
+{
+    private readonly string? _goal;
+    private Runtime? _runtime;
+
+    private GameRun(ContentLibrary content, string? scene, InputRecording? recording)
+    {
+        Recording = recording;
+        Replay = recording != null ? new ReplayInput(recording) : null;
+        _goal = recording?.UntilScene;
+        StartScene = scene ?? (recording?.Scene is { Length: > 0 } s ? s : null) ?? (content.BuildList.Count > 0 ? content.BuildList[0] : null);
+    }
+
+    /// <summary>A run that replays <paramref name="recording"/> (or none) from <paramref name="scene"/>, else the recording's scene, else the first of the build list.</summary>
+    public static GameRun Of(ContentLibrary content, string? scene, InputRecording? recording = null) => new(content, scene, recording);
+
+    /// <summary>As <see cref="Of"/>, reading the recording from <paramref name="inputFile"/>; null with the reason when it cannot be read.</summary>
+    public static GameRun? Prepare(ContentLibrary content, string? scene, string? inputFile, out string? problem)
+    {
+        problem = null;
+        if (inputFile == null) return Of(content, scene);
+        try { return Of(content, scene, InputRecording.Parse(File.ReadAllText(inputFile))); }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            problem = $"{inputFile}: {e.Message}";
+            return null;
+        }
+    }
+
+    public InputRecording? Recording { get; }
+
+    /// <summary>The recording as the runtime's input; null when nothing is replayed.</summary>
+    public ReplayInput? Replay { get; }
+
+    /// <summary>Null when neither the command, the recording nor the build list names one.</summary>
+    public string? StartScene { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>A load brought in the scene the recording must reach: the run is over.</summary>
+    public bool ReachedByLoad { get; private set; }
+
+    /// <summary>The frames asked for, else the recording's; null when neither says.</summary>
+    public int? FrameLimit(int? asked) => asked ?? Recording?.Frames;
+
+    /// <summary>A replay keeps its recorded frame times, or it would not play as recorded; otherwise <paramref name="live"/>.</summary>
+    public float FrameTime(float live) => Replay?.NextFrameTime ?? live;
+
+    /// <summary>Loads the start scene now; false when there is none or it could not be loaded (its problems are in the scene manager's last problems).</summary>
+    public bool Begin(Runtime runtime)
+    {
+        _runtime = runtime;
+        if (StartScene == null || !runtime.Scenes.LoadNow(StartScene)) return false;
+        // Made after the first load, which does not count as reaching the goal.
+        if (_goal != null) runtime.Scenes.SceneLoaded += (loaded, _) => ReachedByLoad |= loaded.Name == _goal;
+        return true;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds; false once the goal scene has come in.</summary>
+    public bool Frame(float dt)
+    {
+        Runtime.Frame(dt);
+        FramesRun++;
+        return !ReachedByLoad;
+    }
+
+    /// <summary>There is no goal, or a load brought it in, or the run ended in it (a recording that never left its scene).</summary>
+    public bool GoalMet => _goal == null || ReachedByLoad || Runtime.Scenes.ActiveSceneName == _goal;
+
+    /// <summary>0 when the goal was met, 1 when not.</summary>
+    public int ExitCode => GoalMet ? 0 : 1;
+
+    /// <summary>Where the run ended: <c>scene=NAME frames=N state=FINGERPRINT</c>.</summary>
+    public string Summary() => $"scene={Runtime.Scenes.ActiveSceneName} frames={FramesRun} state={StateDigest.Of(Runtime)}";
+
+    private Runtime Runtime => _runtime ?? throw new InvalidOperationException("The run has not begun.");
+}
