@@ -287,7 +287,7 @@ public sealed class YamlReader(string file)
 
     public bool Bool(YamlMappingNode map, string key, bool fallback) => Child(map, key) is { } n ? Bool(n, $"'{key}'") : fallback;
 
-    /// <summary>Passes events through and remembers where the last one began.</summary>
+    /// <summary>Passes events through and remembers where the last node began: an end where a node was due points past the damage.</summary>
     private sealed class TrackingParser(IParser inner) : IParser
     {
         public Mark Last { get; private set; } = new(0, 1, 1);
@@ -297,7 +297,7 @@ public sealed class YamlReader(string file)
         public bool MoveNext()
         {
             var moved = inner.MoveNext();
-            if (inner.Current != null) Last = inner.Current.Start;
+            if (inner.Current is { } e and not (MappingEnd or SequenceEnd or DocumentEnd or StreamEnd)) Last = e.Start;
             return moved;
         }
     }
