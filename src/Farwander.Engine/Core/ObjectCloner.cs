@@ -16,11 +16,19 @@ internal static class ObjectCloner
 
     public static SceneObject Clone(SceneObject source)
     {
-        var map = new Map();
+        var map = new Map(CountEntries(source));
         var root = CopyTree(source, null, map);
         foreach (var (from, to) in map.Copies)
             if (from is Component fc && to is Component tc) CopyFields(fc, tc, map);
         return root;
+    }
+
+    /// <summary>Objects, transforms and components of a tree: the map is sized once, not grown.</summary>
+    private static int CountEntries(SceneObject source)
+    {
+        var count = 2 + source.Components.Count;
+        foreach (var child in source.Transform.Children) count += CountEntries(child.SceneObject);
+        return count;
     }
 
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Map map)
@@ -52,9 +60,9 @@ internal static class ObjectCloner
     }
 
     /// <summary>The originals of one copy mapped to their copies.</summary>
-    internal sealed class Map
+    internal sealed class Map(int capacity)
     {
-        public readonly Dictionary<object, object> Copies = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<object, object> Copies = new(capacity, ReferenceEqualityComparer.Instance);
         private Func<object?, object?>? _copyValue;
 
         /// <summary>The copy of an object of the tree, or the object itself when it lies outside.</summary>
