@@ -118,9 +118,10 @@ internal static class ObjectCloner
             if (DataCopies.TryGetValue(type, out var copy)) return copy;
             var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToList();
             var fill = CompileCopy<object>(type, fields);
+            var make = Expression.Lambda<Func<object>>(Expression.New(type)).Compile();
             copy = (source, map) =>
             {
-                var made = Activator.CreateInstance(type)!;
+                var made = make();
                 fill(source, made, map);
                 return made;
             };
