@@ -46,20 +46,20 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
 
     private sealed class Reader(ContentLibrary content, string path)
     {
-        private readonly AssetYaml _yaml = new(path);
+        private readonly YamlReader _yaml = new(path);
         private readonly List<string> _problems = new();
         private readonly Dictionary<string, AnimationClip> _clipFiles = new(StringComparer.Ordinal);
         private AnimatorParameter[] _parameters = [];
 
         public AnimatorController Read()
         {
-            var root = _yaml.Mapping(AssetYaml.Parse(content, path), "a controller");
+            var root = _yaml.Mapping(_yaml.Load(content), "a controller");
             _yaml.OnlyKeys(root, "controller", "parameters", "layers", "states", "default", "anyState");
-            _parameters = AssetYaml.Child(root, "parameters") is { } p ? ReadParameters(p) : [];
+            _parameters = YamlReader.Child(root, "parameters") is { } p ? ReadParameters(p) : [];
             AnimatorLayer[] layers;
-            if (AssetYaml.Child(root, "layers") is { } layersNode)
+            if (YamlReader.Child(root, "layers") is { } layersNode)
             {
-                if (AssetYaml.Child(root, "states") is { } extra) throw _yaml.Error(extra, "write 'states' inside a layer when 'layers' is given");
+                if (YamlReader.Child(root, "states") is { } extra) throw _yaml.Error(extra, "write 'states' inside a layer when 'layers' is given");
                 var list = _yaml.Sequence(layersNode, "'layers'");
                 if (list.Children.Count == 0) throw _yaml.Error(layersNode, "a controller needs at least one layer");
                 layers = new AnimatorLayer[list.Children.Count];
@@ -67,7 +67,7 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
                 {
                     var map = _yaml.Mapping(list.Children[i], "a layer");
                     _yaml.OnlyKeys(map, "layer", "name", "default", "states", "anyState");
-                    var name = AssetYaml.Child(map, "name") is { } n ? _yaml.String(n, "a layer name") : i == 0 ? "Base" : $"Layer {i}";
+                    var name = YamlReader.Child(map, "name") is { } n ? _yaml.String(n, "a layer name") : i == 0 ? "Base" : $"Layer {i}";
                     layers[i] = ReadLayer(name, map);
                 }
             }
@@ -87,16 +87,16 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
                 if (v is YamlMappingNode m)
                 {
                     _yaml.OnlyKeys(m, "parameter", "type", "default");
-                    typeNode = AssetYaml.Child(m, "type") ?? throw _yaml.Error(m, $"parameter '{name}' needs a 'type'");
-                    defaultNode = AssetYaml.Child(m, "default");
+                    typeNode = YamlReader.Child(m, "type") ?? throw _yaml.Error(m, $"parameter '{name}' needs a 'type'");
+                    defaultNode = YamlReader.Child(m, "default");
                 }
-                var type = AssetYaml.Scalar(typeNode) switch
+                var type = YamlReader.Scalar(typeNode) switch
                 {
                     "float" => AnimatorParameterType.Float,
                     "int" => AnimatorParameterType.Int,
                     "bool" => AnimatorParameterType.Bool,
                     "trigger" => AnimatorParameterType.Trigger,
-                    _ => throw _yaml.Error(typeNode, $"a parameter type is float, int, bool or trigger, found '{AssetYaml.Show(typeNode)}'"),
+                    _ => throw _yaml.Error(typeNode, $"a parameter type is float, int, bool or trigger, found '{YamlReader.Show(typeNode)}'"),
                 };
                 var value = new ParameterValue();
                 if (defaultNode != null)
@@ -116,7 +116,7 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
 
         private AnimatorLayer ReadLayer(string name, YamlMappingNode map)
         {
-            var statesNode = AssetYaml.Child(map, "states") ?? throw _yaml.Error(map, $"layer '{name}' needs 'states'");
+            var statesNode = YamlReader.Child(map, "states") ?? throw _yaml.Error(map, $"layer '{name}' needs 'states'");
             var statesMap = _yaml.Mapping(statesNode, "'states' (state names to states)");
             if (statesMap.Children.Count == 0) throw _yaml.Error(statesNode, $"layer '{name}' has no states");
             var states = new AnimatorState[statesMap.Children.Count];
@@ -131,7 +131,7 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
                 bodies[i++] = v;
             }
             var defaultState = 0;
-            if (AssetYaml.Child(map, "default") is { } d)
+            if (YamlReader.Child(map, "default") is { } d)
             {
                 var defaultName = _yaml.String(d, "'default'");
                 defaultState = Array.FindIndex(states, s => s.Name == defaultName);
@@ -139,9 +139,9 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
             }
             var layer = new AnimatorLayer(name, states, defaultState);
             for (var s = 0; s < states.Length; s++)
-                if (bodies[s] is YamlMappingNode body && AssetYaml.Child(body, "transitions") is { } t)
+                if (bodies[s] is YamlMappingNode body && YamlReader.Child(body, "transitions") is { } t)
                     states[s].TransitionArray = ReadTransitions(t, layer, fromAnyState: false);
-            if (AssetYaml.Child(map, "anyState") is { } any) layer.AnyStateArray = ReadTransitions(any, layer, fromAnyState: true);
+            if (YamlReader.Child(map, "anyState") is { } any) layer.AnyStateArray = ReadTransitions(any, layer, fromAnyState: true);
             return layer;
         }
 
@@ -154,7 +154,7 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
             }
             var map = _yaml.Mapping(node, $"state '{name}'");
             _yaml.OnlyKeys(map, "state", "clip", "speed", "loop", "transitions");
-            var clip = AssetYaml.Child(map, "clip") is { } c && !AssetYaml.IsNull(c) ? ReadClip(c, name) : null;
+            var clip = YamlReader.Child(map, "clip") is { } c && !YamlReader.IsNull(c) ? ReadClip(c, name) : null;
             var speed = _yaml.Float(map, "speed", 1f);
             var loop = _yaml.Bool(map, "loop", clip?.Loop ?? false);
             return new AnimatorState(name, clip, speed, loop);
@@ -167,19 +167,19 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
             if (_clipFiles.TryGetValue(file, out var cached)) return cached;
             if (!content.IsInside(file)) throw _yaml.Error(node, $"clip path '{file}' leaves the content folder");
             if (!content.Exists(file)) throw _yaml.Error(node, $"clip file '{file}' does not exist");
-            var yaml = new AssetYaml(file);
+            var yaml = new YamlReader(file);
             var clipName = Path.GetFileName(file);
             var cut = clipName.IndexOf('.');
-            var clip = ParseClip(yaml.Mapping(AssetYaml.Parse(content, file), "a clip"), cut > 0 ? clipName[..cut] : clipName, yaml);
+            var clip = ParseClip(yaml.Mapping(yaml.Load(content), "a clip"), cut > 0 ? clipName[..cut] : clipName, yaml);
             _clipFiles[file] = clip;
             return clip;
         }
 
-        private AnimationClip ParseClip(YamlMappingNode map, string name, AssetYaml yaml)
+        private AnimationClip ParseClip(YamlMappingNode map, string name, YamlReader yaml)
         {
             yaml.OnlyKeys(map, "clip", "length", "loop", "tracks");
-            var tracksNode = AssetYaml.Child(map, "tracks");
-            var trackList = tracksNode == null || AssetYaml.IsNull(tracksNode) ? [] : yaml.Sequence(tracksNode, "'tracks'").Children;
+            var tracksNode = YamlReader.Child(map, "tracks");
+            var trackList = tracksNode == null || YamlReader.IsNull(tracksNode) ? [] : yaml.Sequence(tracksNode, "'tracks'").Children;
             var tracks = new AnimationTrack[trackList.Count];
             var lastKey = 0f;
             for (var i = 0; i < tracks.Length; i++)
@@ -188,22 +188,22 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
                 var times = tracks[i].KeyTimes;
                 if (times.Count > 0) lastKey = MathF.Max(lastKey, times[^1]);
             }
-            var length = AssetYaml.Child(map, "length") is { } l ? yaml.Float(l, "'length'") : lastKey;
+            var length = YamlReader.Child(map, "length") is { } l ? yaml.Float(l, "'length'") : lastKey;
             if (length < 0f) throw yaml.Error(map, "a clip's length cannot be negative");
             return new AnimationClip(name, length, yaml.Bool(map, "loop", false), tracks);
         }
 
-        private AnimationTrack ReadTrack(YamlNode node, AssetYaml yaml)
+        private AnimationTrack ReadTrack(YamlNode node, YamlReader yaml)
         {
             var map = yaml.Mapping(node, "a track");
             yaml.OnlyKeys(map, "track", "path", "component", "index", "property", "interpolation", "keys");
-            var trackPath = AssetYaml.Child(map, "path") is { } p && !AssetYaml.IsNull(p) ? yaml.String(p, "'path'") : "";
-            var component = AssetYaml.Child(map, "component") is { } c && !AssetYaml.IsNull(c) ? yaml.String(c, "'component'") : null;
-            var index = AssetYaml.Child(map, "index") is { } ix ? yaml.Int(ix, "'index'") : 0;
+            var trackPath = YamlReader.Child(map, "path") is { } p && !YamlReader.IsNull(p) ? yaml.String(p, "'path'") : "";
+            var component = YamlReader.Child(map, "component") is { } c && !YamlReader.IsNull(c) ? yaml.String(c, "'component'") : null;
+            var index = YamlReader.Child(map, "index") is { } ix ? yaml.Int(ix, "'index'") : 0;
             if (index < 0) throw yaml.Error(map, "'index' cannot be negative");
-            var propertyNode = AssetYaml.Child(map, "property") ?? throw yaml.Error(map, "a track needs a 'property'");
+            var propertyNode = YamlReader.Child(map, "property") ?? throw yaml.Error(map, "a track needs a 'property'");
             var property = yaml.String(propertyNode, "'property'");
-            var keysNode = AssetYaml.Child(map, "keys") ?? throw yaml.Error(map, "a track needs 'keys'");
+            var keysNode = YamlReader.Child(map, "keys") ?? throw yaml.Error(map, "a track needs 'keys'");
             var keys = yaml.Sequence(keysNode, "'keys' ([time, value] pairs)");
             if (keys.Children.Count == 0) throw yaml.Error(keysNode, "a track needs at least one key");
             var where = yaml.Where(propertyNode);
@@ -226,9 +226,9 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
 
             var constantByDefault = target.ValueKind is ValueKind.Bool or ValueKind.Int or ValueKind.Reference && target.Channel < 0;
             var interpolation = constantByDefault ? TrackInterpolation.Constant : TrackInterpolation.Linear;
-            if (AssetYaml.Child(map, "interpolation") is { } interp)
+            if (YamlReader.Child(map, "interpolation") is { } interp)
             {
-                interpolation = AssetYaml.Scalar(interp) switch
+                interpolation = YamlReader.Scalar(interp) switch
                 {
                     "linear" => TrackInterpolation.Linear,
                     "constant" => TrackInterpolation.Constant,
@@ -265,7 +265,7 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
             return new AnimationTrack(trackPath, component, index, property, interpolation, times, values, references, target, null, where);
         }
 
-        private static float[] KeyTimesOnly(YamlSequenceNode keys, AssetYaml yaml)
+        private static float[] KeyTimesOnly(YamlSequenceNode keys, YamlReader yaml)
         {
             var times = new float[keys.Children.Count];
             for (var i = 0; i < times.Length; i++)
@@ -275,18 +275,18 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
         }
 
         /// <summary>Reads a numeric key value into channels; returns how many it gave.</summary>
-        private static int ReadNumbers(YamlNode node, TrackTarget target, AssetYaml yaml, out Vector4 value)
+        private static int ReadNumbers(YamlNode node, TrackTarget target, YamlReader yaml, out Vector4 value)
         {
             value = default;
             if (target.ValueKind == ValueKind.Bool && target.Channel < 0)
             {
-                if (AssetYaml.TryBool(node, out var b)) { value.X = b ? 1f : 0f; return 1; }
+                if (YamlReader.TryBool(node, out var b)) { value.X = b ? 1f : 0f; return 1; }
                 value.X = yaml.Float(node, "a bool key (true or false)");
                 return 1;
             }
             if (target.ValueKind == ValueKind.Color && target.Channel < 0 && node is YamlScalarNode { Value: { } hex } && hex.StartsWith('#'))
             {
-                if (!Color.TryParseHex(hex, out var c)) throw yaml.Error(node, $"expected a colour '#RRGGBB' or '#RRGGBBAA', found '{hex}'");
+                if (!YamlReader.TryColor(node, out var c)) throw yaml.Error(node, $"expected a colour '#RRGGBB' or '#RRGGBBAA', found '{hex}'");
                 value = new Vector4(c.R, c.G, c.B, c.A);
                 return 4;
             }
@@ -302,14 +302,13 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
             return list.Children.Count;
         }
 
-        private object? ReadReference(YamlNode node, Type type, AssetYaml yaml)
+        private object? ReadReference(YamlNode node, Type type, YamlReader yaml)
         {
-            if (AssetYaml.IsNull(node)) return null;
+            if (YamlReader.IsNull(node)) return null;
             var text = yaml.String(node, "an asset key");
             if (type == typeof(string)) return text;
-            var colon = text.IndexOf(':');
-            if (colon <= 0) throw yaml.Error(node, $"expected an asset key 'kind:path' for a {type.Name}, found '{text}'");
-            if (!content.Assets.TryResolve(text[..colon], text[(colon + 1)..], type, out var asset, out var error)) throw yaml.Error(node, error!);
+            if (!YamlReader.TryAssetKey(text, out var kind, out var assetPath)) throw yaml.Error(node, $"expected an asset key 'kind:path' for a {type.Name}, found '{text}'");
+            if (!content.Assets.TryResolve(kind, assetPath, type, out var asset, out var error)) throw yaml.Error(node, error!);
             return asset;
         }
 
@@ -321,12 +320,12 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
             {
                 var map = _yaml.Mapping(list.Children[i], "a transition");
                 _yaml.OnlyKeys(map, "transition", "to", "when", "exitTime", "offset");
-                var toNode = AssetYaml.Child(map, "to") ?? throw _yaml.Error(map, "a transition needs 'to'");
+                var toNode = YamlReader.Child(map, "to") ?? throw _yaml.Error(map, "a transition needs 'to'");
                 var to = _yaml.String(toNode, "'to'");
                 var destination = layer.FindState(to);
                 if (destination < 0) throw _yaml.Error(toNode, $"'{to}' is not a state of layer '{layer.Name}'");
-                var conditions = AssetYaml.Child(map, "when") is { } when ? ReadConditions(when) : [];
-                var exitTime = AssetYaml.Child(map, "exitTime") is { } e ? _yaml.Float(e, "'exitTime'") : float.NaN;
+                var conditions = YamlReader.Child(map, "when") is { } when ? ReadConditions(when) : [];
+                var exitTime = YamlReader.Child(map, "exitTime") is { } e ? _yaml.Float(e, "'exitTime'") : float.NaN;
                 if (conditions.Length == 0 && float.IsNaN(exitTime))
                 {
                     if (fromAnyState) throw _yaml.Error(map, "a transition from any state needs a condition ('when')");

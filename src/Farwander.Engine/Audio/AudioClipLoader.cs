@@ -29,7 +29,8 @@ internal sealed class AudioClipLoader : IAssetLoader
                 clip = OggVorbisInfo.Read(name, content.ReadBytes(file));
                 break;
             case ".yaml" or ".yml":
-                var sound = new SynthReader(new AssetYaml(file)).Read(AssetYaml.Parse(content, file));
+                var yaml = new YamlReader(file);
+                var sound = new SynthReader(yaml).Read(yaml.Load(content));
                 clip = new AudioClip(name, sound.Render(), SynthSound.SampleRate) { Format = AudioFileFormat.Synthesized };
                 break;
             default:

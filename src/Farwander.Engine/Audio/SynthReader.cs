@@ -1,4 +1,5 @@
 using System.Globalization;
+using Farwander.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Farwander.Engine;
@@ -26,7 +27,7 @@ namespace Farwander.Engine;
 ///     gate: 0.9          # how much of each note's beats it is held before release
 /// </code>
 /// </summary>
-internal sealed class SynthReader(AssetYaml yaml)
+internal sealed class SynthReader(YamlReader yaml)
 {
     private static readonly string[] SoundKeys = ["duration", "volume", "seed", "tempo", "loop", "layers"];
     private static readonly string[] LayerKeys = ["wave", "frequency", "notes", "gate", "volume", "start", "duration", "envelope", "vibrato", "lowpass", "duty"];
@@ -39,7 +40,7 @@ internal sealed class SynthReader(AssetYaml yaml)
         var tempo = yaml.Double(root, "tempo", 120.0);
         if (tempo <= 0) throw yaml.Error(root, "'tempo' must be above 0");
         var loop = yaml.Bool(root, "loop", false);
-        var layersNode = AssetYaml.Child(root, "layers") ?? throw yaml.Error(root, "a sound needs 'layers'");
+        var layersNode = YamlReader.Child(root, "layers") ?? throw yaml.Error(root, "a sound needs 'layers'");
         var layerNodes = yaml.Sequence(layersNode, "'layers'").Children;
         if (layerNodes.Count == 0) throw yaml.Error(layersNode, "a sound needs at least one layer");
 
@@ -51,7 +52,7 @@ internal sealed class SynthReader(AssetYaml yaml)
             yaml.OnlyKeys(maps[i], "layer", LayerKeys);
             if (NaturalEnd(maps[i], tempo, loop) is { } end) longest = Math.Max(longest ?? 0, end);
         }
-        double duration = AssetYaml.Child(root, "duration") is { } d ? yaml.Double(d, "'duration'") : longest
+        double duration = YamlReader.Child(root, "duration") is { } d ? yaml.Double(d, "'duration'") : longest
             ?? throw yaml.Error(root, "give the sound a 'duration' (or its layers durations or notes)");
         if (duration <= 0 || duration > LongestSound) throw yaml.Error(root, $"a sound lasts more than 0 and at most {LongestSound} seconds");
 
@@ -59,7 +60,7 @@ internal sealed class SynthReader(AssetYaml yaml)
         for (var i = 0; i < maps.Length; i++) layers[i] = ReadLayer(maps[i], tempo, duration);
         var volume = yaml.Double(root, "volume", 1.0);
         if (volume < 0) throw yaml.Error(root, "'volume' cannot be negative");
-        var seed = AssetYaml.Child(root, "seed") is { } s ? yaml.Int(s, "'seed'") : 1;
+        var seed = YamlReader.Child(root, "seed") is { } s ? yaml.Int(s, "'seed'") : 1;
         return new SynthSound(duration, volume, seed, loop, layers);
     }
 
@@ -67,8 +68,8 @@ internal sealed class SynthReader(AssetYaml yaml)
     private double? NaturalEnd(YamlMappingNode map, double tempo, bool loop)
     {
         var start = yaml.Double(map, "start", 0.0);
-        if (AssetYaml.Child(map, "duration") is { } d) return start + yaml.Double(d, "'duration'");
-        if (AssetYaml.Child(map, "notes") is not { } notes) return null;
+        if (YamlReader.Child(map, "duration") is { } d) return start + yaml.Double(d, "'duration'");
+        if (YamlReader.Child(map, "notes") is not { } notes) return null;
         var beats = 0.0;
         foreach (var (_, length) in Tokens(notes)) beats += length;
         var end = start + beats * 60 / tempo;
@@ -77,15 +78,15 @@ internal sealed class SynthReader(AssetYaml yaml)
 
     private SynthLayer ReadLayer(YamlMappingNode map, double tempo, double soundDuration)
     {
-        var waveNode = AssetYaml.Child(map, "wave") ?? throw yaml.Error(map, "a layer needs a 'wave'");
-        var wave = AssetYaml.Scalar(waveNode) switch
+        var waveNode = YamlReader.Child(map, "wave") ?? throw yaml.Error(map, "a layer needs a 'wave'");
+        var wave = YamlReader.Scalar(waveNode) switch
         {
             "sine" => Waveform.Sine,
             "square" => Waveform.Square,
             "saw" => Waveform.Saw,
             "triangle" => Waveform.Triangle,
             "noise" => Waveform.Noise,
-            _ => throw yaml.Error(waveNode, $"a wave is sine, square, saw, triangle or noise, found '{AssetYaml.Show(waveNode)}'"),
+            _ => throw yaml.Error(waveNode, $"a wave is sine, square, saw, triangle or noise, found '{YamlReader.Show(waveNode)}'"),
         };
         var volume = yaml.Double(map, "volume", 1.0);
         var duty = yaml.Double(map, "duty", 0.5);
@@ -93,20 +94,20 @@ internal sealed class SynthReader(AssetYaml yaml)
         if (duty is <= 0 or >= 1) throw yaml.Error(map, "'duty' lies between 0 and 1");
         var envelope = ReadEnvelope(map);
         double vibratoRate = 0, vibratoDepth = 0;
-        if (AssetYaml.Child(map, "vibrato") is { } v)
+        if (YamlReader.Child(map, "vibrato") is { } v)
         {
             var vm = yaml.Mapping(v, "'vibrato' (rate, depth)");
             yaml.OnlyKeys(vm, "vibrato", "rate", "depth");
             vibratoRate = yaml.Double(vm, "rate", 5.0);
             vibratoDepth = yaml.Double(vm, "depth", 0.25);
         }
-        Ramp? lowPass = AssetYaml.Child(map, "lowpass") is { } lp ? ReadRamp(lp, "'lowpass'", 1) : null;
+        Ramp? lowPass = YamlReader.Child(map, "lowpass") is { } lp ? ReadRamp(lp, "'lowpass'", 1) : null;
         var start = yaml.Double(map, "start", 0.0);
         if (start < 0) throw yaml.Error(map, "'start' cannot be negative");
 
         SynthNote[] notes;
-        var frequencyNode = AssetYaml.Child(map, "frequency");
-        if (AssetYaml.Child(map, "notes") is { } notesNode)
+        var frequencyNode = YamlReader.Child(map, "frequency");
+        if (YamlReader.Child(map, "notes") is { } notesNode)
         {
             if (frequencyNode != null) throw yaml.Error(frequencyNode, "a layer plays 'notes' or one 'frequency', not both");
             var gate = yaml.Double(map, "gate", 0.9);
@@ -125,7 +126,7 @@ internal sealed class SynthReader(AssetYaml yaml)
         {
             var frequency = frequencyNode != null ? ReadRamp(frequencyNode, "'frequency'", wave == Waveform.Noise ? 0 : 1)
                 : wave == Waveform.Noise ? Ramp.Constant(0) : throw yaml.Error(map, "a layer needs a 'frequency' or 'notes'");
-            var length = AssetYaml.Child(map, "duration") is { } d ? yaml.Double(d, "'duration'") : soundDuration - start;
+            var length = YamlReader.Child(map, "duration") is { } d ? yaml.Double(d, "'duration'") : soundDuration - start;
             if (length <= 0) throw yaml.Error(map, "the layer has no time to sound (check 'start' and 'duration')");
             notes = [new SynthNote(start, frequency, Math.Max(0, length - envelope.Release))];
         }
@@ -134,7 +135,7 @@ internal sealed class SynthReader(AssetYaml yaml)
 
     private Envelope ReadEnvelope(YamlMappingNode map)
     {
-        if (AssetYaml.Child(map, "envelope") is not { } node) return Envelope.Default;
+        if (YamlReader.Child(map, "envelope") is not { } node) return Envelope.Default;
         var e = yaml.Mapping(node, "'envelope' (attack, decay, sustain, release)");
         yaml.OnlyKeys(e, "envelope", "attack", "decay", "sustain", "release");
         var envelope = new Envelope(yaml.Double(e, "attack", 0.002), yaml.Double(e, "decay", 0.0), yaml.Double(e, "sustain", 1.0), yaml.Double(e, "release", 0.01));
@@ -151,9 +152,9 @@ internal sealed class SynthReader(AssetYaml yaml)
         {
             var map = yaml.Mapping(node, $"{what} (a number, or from, to, curve)");
             yaml.OnlyKeys(map, what, "from", "to", "curve");
-            var from = AssetYaml.Child(map, "from") is { } f ? yaml.Double(f, "'from'") : throw yaml.Error(map, $"{what} needs 'from'");
+            var from = YamlReader.Child(map, "from") is { } f ? yaml.Double(f, "'from'") : throw yaml.Error(map, $"{what} needs 'from'");
             var to = yaml.Double(map, "to", from);
-            var curve = AssetYaml.Child(map, "curve") is { } c ? AssetYaml.Scalar(c) : "linear";
+            var curve = YamlReader.Child(map, "curve") is { } c ? YamlReader.Scalar(c) : "linear";
             if (curve is not ("linear" or "exponential")) throw yaml.Error(map, "'curve' is linear or exponential");
             ramp = new Ramp(from, to, curve == "exponential");
         }
@@ -175,7 +176,7 @@ internal sealed class SynthReader(AssetYaml yaml)
         {
             var colon = word.IndexOf(':');
             var beats = 1.0;
-            if (colon >= 0 && (!double.TryParse(word[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out beats) || beats <= 0))
+            if (colon >= 0 && (!double.TryParse(word[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out beats) || !double.IsFinite(beats) || beats <= 0))
                 throw yaml.Error(at, $"'{word}': the beats after ':' are a number above 0");
             var name = colon >= 0 ? word[..colon] : word;
             if (name is "r" or "-") { result.Add(([], beats)); continue; }

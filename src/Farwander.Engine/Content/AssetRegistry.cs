@@ -69,13 +69,22 @@ public sealed class AssetRegistry : IAssetRegistry
             _cache[(kind, path)] = asset;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or ContentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever a file holds, it is a problem of that file, never a crash of the game or of the check.
             error = $"{kind} '{path}' could not be loaded: {e.Message}";
             return false;
         }
     }
 }
 
-/// <summary>Thrown by asset loaders for content that cannot be used; the loader turns it into a problem.</summary>
-public sealed class ContentException(string message) : Exception(message);
+/// <summary>Thrown by readers and asset loaders for content that cannot be used; the loader turns it into a problem.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message) : base(message) { }
+
+    public ContentException(ContentProblem problem) : base(problem.ToString()) => Problem = problem;
+
+    /// <summary>Where in which file, when the thrower knows.</summary>
+    public ContentProblem? Problem { get; }
+}

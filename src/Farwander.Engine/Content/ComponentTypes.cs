@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Farwander.Engine.Content;
@@ -45,25 +46,32 @@ public sealed class ComponentTypes
     }
 }
 
-/// <summary>A component type's constructor and content fields.</summary>
+/// <summary>
+/// A component type's constructor and content fields, with compiled access built once per type:
+/// the loader sets fields, template copies read and write them, without reflection per use.
+/// </summary>
 public sealed class ComponentInfo
 {
-    private readonly Dictionary<string, FieldInfo> _fields = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentField> _byName = new(StringComparer.Ordinal);
+    private Func<Component>? _create;
+    private Action<Component, Component, ObjectCloner.Map>? _copy;
 
     internal ComponentInfo(Type type)
     {
         Type = type;
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
-        var ordered = new List<FieldInfo>();
+        var ordered = new List<ContentField>();
         foreach (var t in chain)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NotContentAttribute), false))
                 {
-                    ordered.Add(f);
-                    _fields[f.Name] = f;
+                    var field = new ContentField(f);
+                    ordered.Add(field);
+                    _byName[f.Name] = field;
                 }
-        Fields = ordered;
+        Members = ordered;
+        Fields = ordered.ConvertAll(f => f.Info);
     }
 
     public Type Type { get; }
@@ -71,9 +79,53 @@ public sealed class ComponentInfo
     /// <summary>Content fields, base class first, each in declaration order.</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }
 
-    public FieldInfo? Field(string name) => _fields.GetValueOrDefault(name);
+    /// <summary>The same fields with their compiled access.</summary>
+    public IReadOnlyList<ContentField> Members { get; }
 
-    public Component Create() => (Component)Activator.CreateInstance(Type)!;
+    public FieldInfo? Field(string name) => _byName.GetValueOrDefault(name)?.Info;
+
+    public ContentField? Member(string name) => _byName.GetValueOrDefault(name);
+
+    public Component Create() => (_create ??= Expression.Lambda<Func<Component>>(Expression.New(Type)).Compile())();
+
+    /// <summary>Copies every content field of <paramref name="from"/> into <paramref name="to"/> as a template copy does.</summary>
+    internal void CopyFields(Component from, Component to, ObjectCloner.Map map) =>
+        (_copy ??= ObjectCloner.CompileCopy<Component>(Type, Fields))(from, to, map);
+}
+
+/// <summary>One content field: its metadata and a compiled getter and setter (values boxed).</summary>
+public sealed class ContentField
+{
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
+
+    internal ContentField(FieldInfo info) => Info = info;
+
+    public FieldInfo Info { get; }
+
+    public string Name => Info.Name;
+
+    public Type FieldType => Info.FieldType;
+
+    // Compiled on first use: most registered types never meet content.
+    public Func<object, object?> GetValue => _get ??= CompileGet(Info);
+
+    public Action<object, object?> SetValue => _set ??= CompileSet(Info);
+
+    private static Func<object, object?> CompileGet(FieldInfo info)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var field = Expression.Field(Expression.Convert(target, info.DeclaringType!), info);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), target).Compile();
+    }
+
+    private static Action<object, object?> CompileSet(FieldInfo info)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var field = Expression.Field(Expression.Convert(target, info.DeclaringType!), info);
+        return Expression.Lambda<Action<object, object?>>(Expression.Assign(field, Expression.Convert(value, info.FieldType)), target, value).Compile();
+    }
 }
 
 /// <summary>Keeps a public field out of content and out of template copies.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using YamlDotNet.RepresentationModel;
 
 namespace Farwander.Engine.Content;
@@ -13,6 +14,7 @@ public sealed class ContentLibrary
     private readonly List<string> _buildList = new();
     private readonly List<ContentProblem> _buildProblems = new();
     private readonly string? _rootWithSeparator;
+    private readonly ConditionalWeakTable<Runtime, TemplateCache> _templates = new();
 
     /// <summary>Content without a folder: scenes and templates are added as text.</summary>
     public ContentLibrary(ComponentTypes? types = null) : this(null, types) { }
@@ -117,6 +119,15 @@ public sealed class ContentLibrary
         return new ContentLoader(this, runtime).LoadScene(file);
     }
 
+    /// <summary>The templates a runtime has built from this content (each runtime builds its own).</summary>
+    public TemplateCache TemplatesOf(Runtime runtime)
+    {
+        if (_templates.TryGetValue(runtime, out var cache)) return cache;
+        cache = new TemplateCache(this, runtime);
+        _templates.Add(runtime, cache);
+        return cache;
+    }
+
     /// <summary>Finds the content folder: the environment's FARWANDER_CONTENT, else a <c>content</c> folder beside the program or above it.</summary>
     public static string? FindRoot(string? start = null)
     {
@@ -141,20 +152,15 @@ public sealed class ContentLibrary
             _buildProblems.Add(new ContentProblem(file, 1, 1, "", "the build list is missing"));
             return;
         }
-        YamlStream yaml;
-        try
+        var yaml = new YamlReader(file);
+        YamlNode? root;
+        try { root = yaml.Parse(File.ReadAllText(full)); }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
-            yaml = new YamlStream();
-            using var reader = new StringReader(File.ReadAllText(full));
-            yaml.Load(reader);
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            _buildProblems.Add(new ContentProblem(file, (int)e.Start.Line, (int)e.Start.Column, "", "bad YAML: " + ContentLoader.YamlMessage(e)));
+            _buildProblems.Add((e as ContentException)?.Problem ?? new ContentProblem(file, 1, 1, "", e.Message));
             return;
         }
-        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root
-            || !root.Children.TryGetValue(new YamlScalarNode("scenes"), out var scenesNode) || scenesNode is not YamlSequenceNode scenes)
+        if (root is not YamlMappingNode map || YamlReader.Child(map, "scenes") is not YamlSequenceNode scenes)
         {
             _buildProblems.Add(new ContentProblem(file, 1, 1, "", "expected 'scenes:' with a list of scene files"));
             return;

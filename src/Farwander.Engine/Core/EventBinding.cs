@@ -1,6 +1,5 @@
+using System.Linq.Expressions;
 using System.Reflection;
-
-using Farwander.Engine;
 
 namespace Farwander.Engine;
 
@@ -26,8 +25,8 @@ public sealed class EventBinding : ICopyable
         {
             var c = h.Component;
             if (c.IsDestroyed) continue;
-            try { h.Method.Invoke(c, null); }
-            catch (TargetInvocationException e) when (e.InnerException != null) { c.Runtime.ReportException(c, e.InnerException); }
+            try { h.Call(c); }
+            catch (Exception e) { c.Runtime.ReportException(c, e); }
         }
         foreach (var l in _listeners.ToArray())
         {
@@ -64,8 +63,25 @@ public sealed class EventBinding : ICopyable
     }
 }
 
-/// <summary>One content-bound handler: a component and its method.</summary>
+/// <summary>One content-bound handler: a component and its method, called through a delegate compiled once per method.</summary>
 public sealed record BoundHandler(Component Component, MethodInfo Method)
 {
+    private static readonly Dictionary<MethodInfo, Action<Component>> Calls = new();
+
+    /// <summary>Calls <see cref="Method"/> on the component given (this handler's, or a copy's).</summary>
+    public Action<Component> Call { get; } = CallOf(Method);
+
+    private static Action<Component> CallOf(MethodInfo method)
+    {
+        lock (Calls)
+        {
+            if (Calls.TryGetValue(method, out var call)) return call;
+            var c = Expression.Parameter(typeof(Component), "component");
+            call = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(c, method.DeclaringType!), method), c).Compile();
+            Calls[method] = call;
+            return call;
+        }
+    }
+
     public override string ToString() => $"{Component.SceneObject.Name}.{Component.GetType().Name}.{Method.Name}";
 }

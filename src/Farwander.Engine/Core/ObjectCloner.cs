@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using Farwander.Engine.Content;
 
@@ -7,25 +8,36 @@ namespace Farwander.Engine;
 /// <summary>
 /// Copies an object tree the way a template is instantiated: content fields are copied, and
 /// references into the copied tree are redirected to the copies; references outside it stay.
+/// Field copies are compiled once per type, so a copy allocates only the new objects.
 /// </summary>
 internal static class ObjectCloner
 {
+    private static readonly Dictionary<Type, Func<object, Map, object>> DataCopies = new();
+
     public static SceneObject Clone(SceneObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new Map(CountEntries(source));
         var root = CopyTree(source, null, map);
-        foreach (var (from, to) in map)
+        foreach (var (from, to) in map.Copies)
             if (from is Component fc && to is Component tc) CopyFields(fc, tc, map);
         return root;
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    /// <summary>Objects, transforms and components of a tree: the map is sized once, not grown.</summary>
+    private static int CountEntries(SceneObject source)
+    {
+        var count = 2 + source.Components.Count;
+        foreach (var child in source.Transform.Children) count += CountEntries(child.SceneObject);
+        return count;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Map map)
     {
         var copy = new SceneObject(source.Runtime, source.Name) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActiveRaw(source.ActiveSelf);
         copy.Transform.CopyLocalFrom(source.Transform);
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
+        map.Copies[source] = copy;
+        map.Copies[source.Transform] = copy.Transform;
         if (parent != null) parent.Transform.AddChildRaw(copy.Transform);
         foreach (var c in source.Components)
         {
@@ -33,57 +45,64 @@ internal static class ObjectCloner
             var cc = ComponentTypes.For(c.GetType()).Create();
             cc.Attach(copy);
             copy.RawComponents.Add(cc);
-            map[c] = cc;
+            map.Copies[c] = cc;
         }
         foreach (var child in source.Transform.Children)
             if (!child.SceneObject.IsDestroyed) CopyTree(child.SceneObject, copy, map);
         return copy;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static void CopyFields(Component from, Component to, Map map)
     {
-        foreach (var f in ComponentTypes.For(from.GetType()).Fields)
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+        ComponentTypes.For(from.GetType()).CopyFields(from, to, map);
         if (from is Behaviour fb && to is Behaviour tb) tb.SetEnabledRaw(fb.Enabled);
         to.CopyEngineStateFrom(from);
     }
 
-    internal static object? CopyValue(object? value, Type type, Dictionary<object, object> map)
+    /// <summary>The originals of one copy mapped to their copies.</summary>
+    internal sealed class Map(int capacity)
+    {
+        public readonly Dictionary<object, object> Copies = new(capacity, ReferenceEqualityComparer.Instance);
+        private Func<object?, object?>? _copyValue;
+
+        /// <summary>The copy of an object of the tree, or the object itself when it lies outside.</summary>
+        public object? Reference(object? value) => value != null && Copies.TryGetValue(value, out var mapped) ? mapped : value;
+
+        public object? Copy(object? value) => CopyValue(value, this);
+
+        public Func<object?, object?> CopyValueDelegate => _copyValue ??= Copy;
+    }
+
+    internal static object? CopyValue(object? value, Map map)
     {
         switch (value)
         {
             case null:
                 return null;
             case SceneObject or Component or Transform:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
+                return map.Reference(value);
             case string:
                 return value;
             case Array array:
             {
                 var elementType = array.GetType().GetElementType()!;
+                if (elementType.IsValueType || elementType == typeof(string)) return array.Clone();
                 var copy = Array.CreateInstance(elementType, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
+                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var elementType = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) copy.Add(CopyValue(item, elementType, map));
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
                 return copy;
             }
             case ICopyable copyable:
-                return copyable.CopyWith(v => CopyValue(v, v?.GetType() ?? typeof(object), map));
+                return copyable.CopyWith(map.CopyValueDelegate);
         }
         var t = value.GetType();
         if (t.IsValueType) return value;
-        if (IsPlainData(t))
-        {
-            var copy = Activator.CreateInstance(t)!;
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
-                if (!f.IsInitOnly) f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
-            return copy;
-        }
+        if (IsPlainData(t)) return DataCopy(t)(value, map);
         // Assets and other shared objects are shared, not copied.
         return value;
     }
@@ -91,6 +110,70 @@ internal static class ObjectCloner
     /// <summary>Plain data classes (public fields, default constructor) that content fills field by field.</summary>
     internal static bool IsPlainData(Type t) =>
         t.IsClass && !t.IsAbstract && t.IsDefined(typeof(ContentDataAttribute), true) && t.GetConstructor(Type.EmptyTypes) != null;
+
+    private static Func<object, Map, object> DataCopy(Type type)
+    {
+        lock (DataCopies)
+        {
+            if (DataCopies.TryGetValue(type, out var copy)) return copy;
+            var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToList();
+            var fill = CompileCopy<object>(type, fields);
+            var make = Expression.Lambda<Func<object>>(Expression.New(type)).Compile();
+            copy = (source, map) =>
+            {
+                var made = make();
+                fill(source, made, map);
+                return made;
+            };
+            DataCopies[type] = copy;
+            return copy;
+        }
+    }
+
+    /// <summary>
+    /// Compiles <c>to.f = copy of from.f</c> for every field: values and text are assigned as they are,
+    /// references into the tree are mapped, arrays and lists of values are copied whole, and anything
+    /// else goes through <see cref="CopyValue"/>.
+    /// </summary>
+    internal static Action<TBase, TBase, Map> CompileCopy<TBase>(Type type, IReadOnlyList<FieldInfo> fields) where TBase : class
+    {
+        var from = Expression.Parameter(typeof(TBase), "from");
+        var to = Expression.Parameter(typeof(TBase), "to");
+        var map = Expression.Parameter(typeof(Map), "map");
+        var typedFrom = Expression.Variable(type, "source");
+        var typedTo = Expression.Variable(type, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedFrom, Expression.Convert(from, type)),
+            Expression.Assign(typedTo, Expression.Convert(to, type)),
+        };
+        foreach (var f in fields)
+            body.Add(Expression.Assign(Expression.Field(typedTo, f), CopyExpression(Expression.Field(typedFrom, f), f.FieldType, map)));
+        if (fields.Count == 0) body.Add(Expression.Empty());
+        return Expression.Lambda<Action<TBase, TBase, Map>>(Expression.Block([typedFrom, typedTo], body), from, to, map).Compile();
+    }
+
+    private static Expression CopyExpression(Expression value, Type type, ParameterExpression map)
+    {
+        if (type.IsValueType || type == typeof(string)) return value;
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+            return Expression.Convert(Expression.Call(map, nameof(Map.Reference), null, value), type);
+        if (type.IsArray && type.GetArrayRank() == 1 && (type.GetElementType()!.IsValueType || type.GetElementType() == typeof(string)))
+            return Expression.Call(Generic(nameof(CopyArray), type.GetElementType()!), value, map);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
+            && (type.GetGenericArguments()[0].IsValueType || type.GetGenericArguments()[0] == typeof(string)))
+            return Expression.Call(Generic(nameof(CopyList), type.GetGenericArguments()[0]), value, map);
+        return Expression.Convert(Expression.Call(map, nameof(Map.Copy), null, Expression.Convert(value, typeof(object))), type);
+    }
+
+    private static MethodInfo Generic(string name, Type element) =>
+        typeof(ObjectCloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element);
+
+    private static T[]? CopyArray<T>(T[]? source, Map map) =>
+        source == null ? null : source.GetType() == typeof(T[]) ? (T[])source.Clone() : (T[]?)CopyValue(source, map);
+
+    private static List<T>? CopyList<T>(List<T>? source, Map map) =>
+        source == null ? null : source.GetType() == typeof(List<T>) ? new List<T>(source) : (List<T>?)CopyValue(source, map);
 }
 
 /// <summary>Marks a class whose public fields content sets one by one, and which template copies copy deeply.</summary>

@@ -531,20 +531,3 @@ public sealed partial class Runtime
         MarkOrderDirty();
     }
 }
-
-public sealed partial class Runtime
-{
-    /// <summary>Templates loaded from content, once per path; they stay across scene loads.</summary>
-    internal Dictionary<string, SceneObject> Templates { get; } = new(StringComparer.Ordinal);
-
-    internal HashSet<string> TemplatesLoading { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>The template at a content path, loaded on first use; null (with the problems logged) when it cannot load.</summary>
-    public SceneObject? LoadTemplate(string path)
-    {
-        var loader = new Content.ContentLoader(Content, this);
-        var t = loader.LoadTemplate(path, path, new YamlDotNet.RepresentationModel.YamlScalarNode(path), "");
-        foreach (var p in loader.Problems) Log.Write(p.ToString());
-        return t;
-    }
-}

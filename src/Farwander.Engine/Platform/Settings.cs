@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using YamlDotNet.Core;
+using Farwander.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Farwander.Engine;
@@ -54,13 +54,12 @@ public sealed class Settings
         YamlMappingNode root;
         try
         {
-            var yaml = new YamlStream();
-            yaml.Load(new StringReader(File.ReadAllText(path)));
-            if (yaml.Documents.Count == 0) return settings;
-            if (yaml.Documents[0].RootNode is not YamlMappingNode map) throw new YamlException("expected a mapping");
-            root = map;
+            var yaml = new YamlReader(path);
+            var node = yaml.Parse(File.ReadAllText(path));
+            if (node == null) return settings;
+            root = node as YamlMappingNode ?? throw yaml.Error(node, "expected a mapping");
         }
-        catch (Exception e) when (e is YamlException or IOException)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             var bad = AtomicFile.KeepAside(path);
             log.Write($"Settings file '{path}' could not be read ({e.Message}); kept aside as '{bad}', using defaults.");
@@ -83,15 +82,14 @@ public sealed class Settings
 
     private bool TryApply(string key, YamlNode value)
     {
-        var text = (value as YamlScalarNode)?.Value;
         switch (key)
         {
-            case "windowWidth": return TryInt(text, 320, 16384, ref WindowWidth);
-            case "windowHeight": return TryInt(text, 200, 16384, ref WindowHeight);
-            case "fullScreen": return TryBool(text, ref FullScreen);
-            case "masterVolume": return TryVolume(text, ref MasterVolume);
-            case "musicVolume": return TryVolume(text, ref MusicVolume);
-            case "effectsVolume": return TryVolume(text, ref EffectsVolume);
+            case "windowWidth": return TryInt(value, 320, 16384, ref WindowWidth);
+            case "windowHeight": return TryInt(value, 200, 16384, ref WindowHeight);
+            case "fullScreen": return TryBool(value, ref FullScreen);
+            case "masterVolume": return TryVolume(value, ref MasterVolume);
+            case "musicVolume": return TryVolume(value, ref MusicVolume);
+            case "effectsVolume": return TryVolume(value, ref EffectsVolume);
             case "keys": return TryKeys(value);
             case "pad": return TryPad(value);
             default: return false;
@@ -178,23 +176,23 @@ public sealed class Settings
     private static void AppendList<T>(StringBuilder sb, string name, List<T> items) =>
         sb.Append("  ").Append(name).Append(": [").Append(string.Join(", ", items)).Append("]\n");
 
-    private static bool TryInt(string? text, int min, int max, ref int field)
+    private static bool TryInt(YamlNode node, int min, int max, ref int field)
     {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max) return false;
+        if (!YamlReader.TryInt(node, out var v) || v < min || v > max) return false;
         field = v;
         return true;
     }
 
-    private static bool TryBool(string? text, ref bool field)
+    private static bool TryBool(YamlNode node, ref bool field)
     {
-        if (text is not ("true" or "false")) return false;
-        field = text == "true";
+        if (!YamlReader.TryBool(node, out var v)) return false;
+        field = v;
         return true;
     }
 
-    private static bool TryVolume(string? text, ref float field)
+    private static bool TryVolume(YamlNode node, ref float field)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0f && v <= 1f)) return false;
+        if (!YamlReader.TryFloat(node, out var v) || v is < 0f or > 1f) return false;
         field = v;
         return true;
     }

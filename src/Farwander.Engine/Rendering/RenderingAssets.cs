@@ -75,7 +75,7 @@ internal static class RenderingAssets
         {
             var parts = fragment.Split(',');
             var v = new float[4];
-            if (parts.Length != 4 || !parts.Select((p, i) => float.TryParse(p.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i])).All(ok => ok))
+            if (parts.Length != 4 || !parts.Select((p, i) => float.TryParse(p.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) && float.IsFinite(v[i])).All(ok => ok))
                 throw new ContentException($"a region is '#x,y,width,height' in pixels, not '#{fragment}'");
             var rect = new Rect(v[0], v[1], v[2], v[3]);
             if (rect.Width <= 0f || rect.Height <= 0f || rect.X < 0f || rect.Y < 0f || rect.XMax > texture.Width || rect.YMax > texture.Height)
@@ -131,50 +131,36 @@ internal static class RenderingAssets
         {
             var file = image + ".yaml";
             if (!content.Exists(file)) return Defaults;
-            var yaml = new YamlStream();
-            try { yaml.Load(new StringReader(content.ReadText(file))); }
-            catch (YamlDotNet.Core.YamlException e) { throw new ContentException($"{file}:{e.Start.Line}:{e.Start.Column}: bad YAML: {ContentLoader.YamlMessage(e)}"); }
-            if (yaml.Documents.Count == 0) return Defaults;
-            if (yaml.Documents[0].RootNode is not YamlMappingNode map) throw new ContentException($"{file}:1:1: image settings are a mapping");
+            var yaml = new YamlReader(file);
+            var root = yaml.Parse(content.ReadText(file));
+            if (root == null) return Defaults;
+            if (root is not YamlMappingNode map) throw yaml.Error(root, "image settings are a mapping");
             var s = Defaults;
             foreach (var (k, v) in map.Children)
             {
-                var key = (k as YamlScalarNode)?.Value;
+                var key = YamlReader.Scalar(k);
                 switch (key)
                 {
                     case "pixelsPerUnit":
-                        var ppu = Floats(file, v, 1)[0];
-                        s = ppu > 0f ? s with { PixelsPerUnit = ppu } : throw new ContentException($"{file}:{v.Start.Line}:{v.Start.Column}: pixelsPerUnit must be above 0");
+                        var ppu = v is YamlScalarNode ? yaml.Float(v) : yaml.Floats(v, 1, 1)[0];
+                        s = ppu > 0f ? s with { PixelsPerUnit = ppu } : throw yaml.Error(v, "pixelsPerUnit must be above 0");
                         break;
                     case "pivot":
-                        var p = Floats(file, v, 2);
-                        s = s with { Pivot = new Vector2(p[0], p[1]) };
+                        s = s with { Pivot = yaml.Vector2(v) };
                         break;
                     case "border":
-                        var b = Floats(file, v, 4);
-                        s = s with { Border = new Vector4(b[0], b[1], b[2], b[3]) };
+                        s = s with { Border = yaml.Vector4(v) };
                         break;
                     case "filter":
-                        s = Enum.TryParse<TextureFilter>((v as YamlScalarNode)?.Value, true, out var f)
+                        s = YamlReader.TryEnum<TextureFilter>(v, out var f)
                             ? s with { Filter = f }
-                            : throw new ContentException($"{file}:{v.Start.Line}:{v.Start.Column}: filter is 'bilinear' or 'point'");
+                            : throw yaml.Error(v, "filter is 'bilinear' or 'point'");
                         break;
                     default:
-                        throw new ContentException($"{file}:{k.Start.Line}:{k.Start.Column}: unknown image setting '{key}' (expected pixelsPerUnit, pivot, filter, border)");
+                        throw yaml.Error(k, $"unknown image setting '{key}' (expected pixelsPerUnit, pivot, filter, border)");
                 }
             }
             return s;
-        }
-
-        private static float[] Floats(string file, YamlNode node, int count)
-        {
-            var items = node is YamlSequenceNode seq ? seq.Children.ToList() : [node];
-            var values = new float[items.Count];
-            for (var i = 0; i < items.Count; i++)
-                if (items[i] is not YamlScalarNode { Value: { } t } || !float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
-                    values = [];
-            if (values.Length != count) throw new ContentException($"{file}:{node.Start.Line}:{node.Start.Column}: expected {count} number{(count > 1 ? "s" : "")}");
-            return values;
         }
     }
 

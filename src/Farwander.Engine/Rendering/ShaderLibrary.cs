@@ -45,7 +45,7 @@ public sealed class ShaderLibrary
                     found = null;
                 }
             }
-            catch (Exception e) when (e is IOException or ContentException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
             {
                 _log.Write(e.Message);
             }
@@ -93,7 +93,7 @@ public sealed class ShaderLibrary
         {
             return Root(path) is { } root && Child(root, "name") is YamlScalarNode { Value: { } n } ? n : null;
         }
-        catch (Exception e) when (e is IOException or ContentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
         {
             _log.Write(e.Message);
             return null;
@@ -104,8 +104,8 @@ public sealed class ShaderLibrary
     {
         var root = Root(path) ?? throw new ContentException($"{path}:1:1: the shader description is empty");
         foreach (var (k, _) in root.Children)
-            if ((k as YamlScalarNode)?.Value is not ("name" or "passes"))
-                throw Problem(path, k, $"unknown shader key '{(k as YamlScalarNode)?.Value}' (expected name, passes)");
+            if (YamlReader.Scalar(k) is not ("name" or "passes"))
+                throw Problem(path, k, $"unknown shader key '{YamlReader.Scalar(k)}' (expected name, passes)");
         if (Child(root, "name") is not YamlScalarNode { Value: { Length: > 0 } name })
             throw Problem(path, root, "a shader needs 'name:'");
         if (Child(root, "passes") is not YamlSequenceNode { Children.Count: > 0 } passNodes)
@@ -116,8 +116,8 @@ public sealed class ShaderLibrary
         {
             if (node is not YamlMappingNode pass) throw Problem(path, node, "a pass is a mapping with 'fragment:' (and optional 'name:', 'vertex:')");
             foreach (var (k, _) in pass.Children)
-                if ((k as YamlScalarNode)?.Value is not ("name" or "fragment" or "vertex"))
-                    throw Problem(path, k, $"unknown pass key '{(k as YamlScalarNode)?.Value}' (expected name, fragment, vertex)");
+                if (YamlReader.Scalar(k) is not ("name" or "fragment" or "vertex"))
+                    throw Problem(path, k, $"unknown pass key '{YamlReader.Scalar(k)}' (expected name, fragment, vertex)");
             if (Child(pass, "fragment") is not YamlScalarNode { Value: { Length: > 0 } fragment })
                 throw Problem(path, pass, "a pass needs 'fragment:'");
             var passName = Child(pass, "name") is YamlScalarNode { Value: { } pn } ? pn : $"Pass {passes.Count}";
@@ -143,22 +143,15 @@ public sealed class ShaderLibrary
 
     private YamlMappingNode? Root(string path)
     {
-        var text = _content.ReadText(path);
-        var yaml = new YamlStream();
-        try { yaml.Load(new StringReader(text)); }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new ContentException($"{path}:{e.Start.Line}:{e.Start.Column}: bad YAML: {ContentLoader.YamlMessage(e)}");
-        }
-        if (yaml.Documents.Count == 0) return null;
-        return yaml.Documents[0].RootNode as YamlMappingNode ?? throw Problem(path, yaml.Documents[0].RootNode, "a shader description is a mapping");
+        var yaml = new YamlReader(path);
+        var root = yaml.Parse(_content.ReadText(path));
+        if (root == null) return null;
+        return root as YamlMappingNode ?? throw yaml.Error(root, "a shader description is a mapping");
     }
 
     private static string Relative(string folder, string file) => folder.Length == 0 ? file : folder + "/" + file;
 
-    private static YamlNode? Child(YamlMappingNode map, string key) =>
-        map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+    private static YamlNode? Child(YamlMappingNode map, string key) => YamlReader.Child(map, key);
 
-    private static ContentException Problem(string path, YamlNode at, string message) =>
-        new($"{path}:{at.Start.Line}:{at.Start.Column}: {message}");
+    private static ContentException Problem(string path, YamlNode at, string message) => new YamlReader(path).Error(at, message);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Farwander.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
@@ -26,13 +25,8 @@ public sealed class VideoClipLoader : IAssetLoader
         if (!content.Exists(path)) throw new ContentException($"the video file '{path}' does not exist");
         var sidecar = SidecarOf(path);
         if (!content.Exists(sidecar)) throw new ContentException($"its sidecar '{sidecar}' (width, height, frameRate, length) does not exist");
-        var yaml = new YamlStream();
-        try { yaml.Load(new StringReader(content.ReadText(sidecar))); }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new ContentException($"{sidecar}:{e.Start.Line}:{e.Start.Column}: bad YAML: {ContentLoader.YamlMessage(e)}");
-        }
-        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode map)
+        var yaml = new YamlReader(sidecar);
+        if (yaml.Parse(content.ReadText(sidecar)) is not YamlMappingNode map)
             throw new ContentException($"{sidecar}: expected a mapping with width, height, frameRate and length");
 
         int? width = null, height = null;
@@ -40,22 +34,20 @@ public sealed class VideoClipLoader : IAssetLoader
         string? still = null;
         foreach (var (keyNode, valueNode) in map.Children)
         {
-            var key = (keyNode as YamlScalarNode)?.Value;
-            var value = (valueNode as YamlScalarNode)?.Value;
-            var at = $"{sidecar}:{valueNode.Start.Line}:{valueNode.Start.Column}";
+            var key = YamlReader.Scalar(keyNode);
             switch (key)
             {
-                case "width": width = PositiveInt(value, at, key); break;
-                case "height": height = PositiveInt(value, at, key); break;
-                case "frameRate": frameRate = PositiveFloat(value, at, key); break;
-                case "length": length = PositiveFloat(value, at, key); break;
+                case "width": width = PositiveInt(yaml, valueNode, key); break;
+                case "height": height = PositiveInt(yaml, valueNode, key); break;
+                case "frameRate": frameRate = PositiveFloat(yaml, valueNode, key); break;
+                case "length": length = PositiveFloat(yaml, valueNode, key); break;
                 case "still":
-                    still = value;
-                    if (string.IsNullOrEmpty(still) || !content.IsInside(still)) throw new ContentException($"{at}: 'still' must be a path inside the content folder");
-                    if (!content.Exists(still)) throw new ContentException($"{at}: the still '{still}' does not exist");
+                    still = YamlReader.Scalar(valueNode);
+                    if (string.IsNullOrEmpty(still) || !content.IsInside(still)) throw yaml.Error(valueNode, "'still' must be a path inside the content folder");
+                    if (!content.Exists(still)) throw yaml.Error(valueNode, $"the still '{still}' does not exist");
                     break;
                 default:
-                    throw new ContentException($"{sidecar}:{keyNode.Start.Line}:{keyNode.Start.Column}: unknown key '{key}' (expected width, height, frameRate, length, still)");
+                    throw yaml.Error(keyNode, $"unknown key '{key}' (expected width, height, frameRate, length, still)");
             }
         }
         if (width == null || height == null || frameRate == null || length == null)
@@ -63,15 +55,9 @@ public sealed class VideoClipLoader : IAssetLoader
         return new VideoClip(path, width.Value, height.Value, frameRate.Value, length.Value, still, content.FullPath(path));
     }
 
-    private static int PositiveInt(string? text, string at, string key)
-    {
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0) return v;
-        throw new ContentException($"{at}: '{key}' must be a positive whole number, not '{text}'");
-    }
+    private static int PositiveInt(YamlReader yaml, YamlNode node, string key) =>
+        YamlReader.TryInt(node, out var v) && v > 0 ? v : throw yaml.Error(node, $"'{key}' must be a positive whole number, not '{YamlReader.Show(node)}'");
 
-    private static float PositiveFloat(string? text, string at, string key)
-    {
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0f) return v;
-        throw new ContentException($"{at}: '{key}' must be a positive number, not '{text}'");
-    }
+    private static float PositiveFloat(YamlReader yaml, YamlNode node, string key) =>
+        YamlReader.TryFloat(node, out var v) && v > 0f ? v : throw yaml.Error(node, $"'{key}' must be a positive number, not '{YamlReader.Show(node)}'");
 }

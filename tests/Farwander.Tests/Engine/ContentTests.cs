@@ -30,6 +30,12 @@ public class ContentTests
         { "objects:\n  - name: A\n    colour: red\n", 3, "unknown object key 'colour'" },
         { "objects:\n  - name: A\n    layer: Clouds\n", 3, "unknown layer 'Clouds'" },
         { "things: []\n", 1, "unknown scene key 'things'" },
+        // Numbers are finite in the list form and in the named form alike.
+        { "objects:\n  - name: A\n    components:\n      - type: AllFields\n        v2: [NaN, 1]\n", 5, "expected 2 to 3 numbers" },
+        { "objects:\n  - name: A\n    components:\n      - type: AllFields\n        v2: { x: NaN, y: 1 }\n", 5, "expected 2 to 3 numbers" },
+        { "objects:\n  - name: A\n    position: { x: 1, y: Infinity }\n", 3, "expected 2 to 3 numbers" },
+        { "objects:\n  - name: A\n    scale: { x: 1e39, y: 1 }\n", 3, "expected 2 to 3 numbers" },
+        { "objects:\n  - name: A\n    components:\n      - type: AllFields\n        tint: { x: 1, y: 1, z: -Infinity }\n", 5, "expected a colour" },
     };
 
     [Theory]
@@ -120,6 +126,42 @@ public class ContentTests
         Assert.Equal(("top", new Vector2(7, 8)), (f.waypoint!.label, f.waypoint.at));
         f.onUse.Invoke();
         Assert.Equal(2, f.used);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_with_its_own_exception_and_the_next_handler_still_runs()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Holder
+                components:
+                  - { type: AllFields, onUse: ["#Holder.Fail", "#Holder.Use"] }
+            """);
+        var fields = host.Get<AllFields>("Holder");
+        fields.onUse.Invoke();
+        Assert.Equal(1, fields.used);
+        Assert.Equal("InvalidOperationException in AllFields on 'Holder': the handler failed", Assert.Single(host.Log.Lines));
+    }
+
+    [Fact]
+    public void Code_loads_a_template_once_per_runtime_and_logs_what_keeps_one_from_loading()
+    {
+        var content = new ContentLibrary(HeadlessHost.DefaultTypes())
+            .AddText("templates/Spark.yaml", "name: Spark\n")
+            .AddText("templates/Broken.yaml", "name: Broken\ncomponents:\n  - { type: Nope }\n");
+        var first = new Runtime(new RuntimeOptions { Content = content });
+        var second = new Runtime(new RuntimeOptions { Content = content });
+
+        var spark = first.LoadTemplate("templates/Spark.yaml");
+        Assert.Equal("Spark", spark?.Name);
+        Assert.Same(spark, first.LoadTemplate("templates/Spark.yaml"));
+        Assert.NotSame(spark, second.LoadTemplate("templates/Spark.yaml"));
+
+        first.LoadTemplate("templates/Missing.yaml");
+        first.LoadTemplate("templates/Broken.yaml");
+        Assert.Equal(
+            ["templates/Missing.yaml:1:1: template 'templates/Missing.yaml' does not exist", "templates/Broken.yaml:3:13: Broken: unknown component type 'Nope'"],
+            first.Log.Lines);
     }
 
     [Fact]

@@ -65,6 +65,8 @@ public sealed class AllFields : Behaviour
     public int used;
 
     public void Use() => used++;
+
+    public void Fail() => throw new InvalidOperationException("the handler failed");
 }
 
 /// <summary>Runs sequences on demand for the sequence tests.</summary>

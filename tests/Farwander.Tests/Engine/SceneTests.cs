@@ -46,6 +46,62 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_copy_carries_every_kind_of_field_and_shares_nothing_it_could_change()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Holder
+                components:
+                  - type: AllFields
+                    speed: 2.5
+                    lives: 3
+                    flag: true
+                    title: Farwander
+                    mood: Restless
+                    v2: [1, 2]
+                    tint: "#FF800040"
+                    numbers: [1, 2.5]
+                    words: [a, b]
+                    other: "#Holder/Child"
+                    otherTransform: "#Target"
+                    otherProbe: "#Target"
+                    many: ["#Target", "#Holder/Child"]
+                    waypoint: { label: top, at: [7, 8] }
+                    onUse: ["#Holder.Use", { target: "#Target", method: Probe.Steps }]
+                children:
+                  - name: Child
+              - name: Target
+                components:
+                  - { type: Probe, label: t }
+            """);
+        var original = host.Get<AllFields>("Holder");
+        var target = host.Get("Target");
+        var copy = host.Runtime.Instantiate(host.Get("Holder"));
+        var f = copy.GetComponent<AllFields>()!;
+        var child = copy.Transform.GetChild(0).SceneObject;
+
+        Assert.Equal((2.5f, 3, true, "Farwander", Mood.Restless, new Vector2(1, 2)), (f.speed, f.lives, f.flag, f.title, f.mood, f.v2));
+        Assert.Equal(original.tint, f.tint);
+        // Inside the tree references follow the copy; outside they stay.
+        Assert.Same(child, f.other);
+        Assert.Same(target.Transform, f.otherTransform);
+        Assert.Same(target.GetComponent<Probe>(), f.otherProbe);
+        Assert.Equal([target, child], f.many);
+        // Lists, arrays and data are the copy's own.
+        Assert.Equal([1f, 2.5f], f.numbers);
+        Assert.Equal(["a", "b"], f.words);
+        Assert.NotSame(original.numbers, f.numbers);
+        Assert.NotSame(original.words, f.words);
+        Assert.NotSame(original.many, f.many);
+        Assert.NotSame(original.waypoint, f.waypoint);
+        Assert.Equal(("top", new Vector2(7, 8)), (f.waypoint!.label, f.waypoint.at));
+        // Handlers bound inside the tree call the copy.
+        Assert.Equal([f, target.GetComponent<Probe>()], f.onUse.Handlers.Select(h => h.Component));
+        f.onUse.Invoke();
+        Assert.Equal((1, 0), (f.used, original.used));
+    }
+
+    [Fact]
     public void Destroyed_objects_stay_readable_until_the_end_of_the_frame_and_delayed_ones_until_their_time()
     {
         var host = HeadlessHost.FromYaml("""

@@ -1,6 +1,6 @@
 using System.Text;
 using Farwander.Engine;
-using YamlDotNet.Core;
+using Farwander.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Farwander.Game.Kit;
@@ -52,21 +52,20 @@ public sealed class LevelProgress
         if (!File.Exists(path)) return progress;
         try
         {
-            var yaml = new YamlStream();
-            yaml.Load(new StringReader(File.ReadAllText(path)));
-            if (yaml.Documents.Count == 0) return progress;
-            if (yaml.Documents[0].RootNode is not YamlMappingNode root
-                || !root.Children.TryGetValue(new YamlScalarNode("levels"), out var levelsNode)
-                || levelsNode is not YamlMappingNode levels)
-                throw new YamlException("expected 'levels:' with one entry per level");
+            var yaml = new YamlReader(path);
+            var node = yaml.Parse(File.ReadAllText(path));
+            if (node == null) return progress;
+            if (node is not YamlMappingNode root
+                || YamlReader.Child(root, "levels") is not YamlMappingNode levels)
+                throw yaml.Error(node, "expected 'levels:' with one entry per level");
             foreach (var (k, v) in levels.Children)
             {
                 if (k is not YamlScalarNode { Value: { } name } || v is not YamlMappingNode entry)
-                    throw new YamlException(k.Start, k.End, "a level entry is 'Name: { unlocked: …, complete: … }'");
-                progress._levels[name] = (Flag(entry, "unlocked"), Flag(entry, "complete"));
+                    throw yaml.Error(k, "a level entry is 'Name: { unlocked: …, complete: … }'");
+                progress._levels[name] = (Flag(yaml, entry, "unlocked"), Flag(yaml, entry, "complete"));
             }
         }
-        catch (Exception e) when (e is YamlException or IOException)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             progress._levels.Clear();
             var bad = AtomicFile.KeepAside(path);
@@ -75,14 +74,6 @@ public sealed class LevelProgress
         return progress;
     }
 
-    private static bool Flag(YamlMappingNode entry, string key)
-    {
-        if (!entry.Children.TryGetValue(new YamlScalarNode(key), out var v)) return false;
-        return (v as YamlScalarNode)?.Value switch
-        {
-            "true" => true,
-            "false" => false,
-            _ => throw new YamlException(v.Start, v.End, $"'{key}' must be true or false"),
-        };
-    }
+    private static bool Flag(YamlReader yaml, YamlMappingNode entry, string key) =>
+        YamlReader.Child(entry, key) is { } v && yaml.Bool(v, $"'{key}'");
 }
