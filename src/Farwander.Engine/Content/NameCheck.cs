@@ -123,14 +123,9 @@ public static class NameCheck
 
         private YamlNode? Parse(string file)
         {
-            try
-            {
-                var yaml = new YamlStream();
-                yaml.Load(new StringReader(content.ReadText(file)));
-                return yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
-            }
+            try { return new YamlReader(file).Load(content); }
             // The loader reports files that cannot be read; here they simply define nothing.
-            catch (Exception) { return null; }
+            catch (ContentException) { return null; }
         }
 
         private void Object(string file, YamlNode node, string parentPath)
@@ -185,7 +180,6 @@ public static class NameCheck
             if (_seen.Add(path)) _templates.Enqueue(path);
         }
 
-        private static YamlNode? Child(YamlMappingNode map, string key) =>
-            map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+        private static YamlNode? Child(YamlMappingNode map, string key) => YamlReader.Child(map, key);
     }
 }
