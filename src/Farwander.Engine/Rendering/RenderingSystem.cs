@@ -14,6 +14,7 @@ namespace Farwander.Engine.Rendering;
 public sealed class RenderingSystem : IParticlePhase, IRenderPhase
 {
     private readonly Runtime _runtime;
+    private readonly ComponentSet<Camera> _cameraSet;
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Renderer> _renderers = new();
@@ -39,6 +40,7 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         Graphics = graphics;
         Pool = new RenderTargetPool(graphics);
         Shaders = new ShaderLibrary(runtime.Content, runtime.Log);
+        _cameraSet = runtime.Components.Set<Camera>();
         _ordered = runtime.Components.Set<Renderer>();
         _particleSystems = runtime.Components.Set<ParticleSystem>();
         RenderingAssets.Register(runtime.Content.Assets, this);
@@ -62,7 +64,21 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
     public int ScreenHeight => Math.Max(1, _runtime.Platform.CurrentResolution.Height);
 
     /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            _cameras.Clear();
+            foreach (var c in _cameraSet.Items)
+            {
+                if (!c.Live) continue;
+                var at = _cameras.Count;
+                while (at > 0 && _cameras[at - 1].ActivationOrder > c.ActivationOrder) at--;
+                _cameras.Insert(at, c);
+            }
+            return _cameras;
+        }
+    }
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public Camera? MainCamera
@@ -70,8 +86,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         get
         {
             Camera? best = null;
-            foreach (var c in _cameras)
-                if (c.CompareTag("MainCamera") && (best == null || c.ActivationOrder < best.ActivationOrder)) best = c;
+            foreach (var c in _cameraSet.Items)
+                if (c.Live && c.CompareTag("MainCamera") && (best == null || c.ActivationOrder < best.ActivationOrder)) best = c;
             return best;
         }
     }
@@ -166,13 +182,7 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
 
     // ---- the render step ------------------------------------------------------------------
 
-    internal void AddCamera(Camera camera)
-    {
-        camera.ActivationOrder = _activations++;
-        _cameras.Add(camera);
-    }
-
-    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+    internal int NextCameraActivation() => _activations++;
 
     internal void RenderCameras()
     {
@@ -188,7 +198,7 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         }
 
         _cameraOrder.Clear();
-        _cameraOrder.AddRange(_cameras);
+        _cameraOrder.AddRange(Cameras);
         // Insertion sort: a handful of cameras, stable by activation order.
         for (var i = 1; i < _cameraOrder.Count; i++)
         {
