@@ -116,4 +116,37 @@ public class FrameOrderTests
             "particles", "looks", "render", "end of frame", "destruction", "scene load",
         ], host.Runtime.PhaseNames);
     }
+
+    [Fact]
+    public void A_system_sees_its_components_in_scene_order_whatever_order_they_became_live_in()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: A
+                active: false
+                components:
+                  - { type: Probe, label: a }
+              - name: B
+                components:
+                  - { type: Probe, label: b }
+                children:
+                  - name: B1
+                    components:
+                      - { type: Probe, label: b1 }
+            """);
+        var probes = host.Runtime.Components.Set<Probe>();
+        string Order() => string.Join(" ", probes.Items.Select(p => p.label + (p.Live ? "" : "-")));
+
+        Assert.Equal("a- b b1", Order());
+        host.Runtime.Find("A", includeInactive: true)!.SetActive(true);
+        Assert.Equal("a b b1", Order());
+        host.Get("A").Transform.SetParent(host.Get("B/B1").Transform);
+        Assert.Equal("b b1 a", Order());
+
+        // A loop over the set is not changed under it when the set is refilled during the loop.
+        var seen = probes.Items;
+        host.Runtime.CreateObject("C").AddComponent<Probe>().label = "c";
+        Assert.Equal(4, probes.Items.Count);
+        Assert.Equal(["b", "b1", "a"], seen.Select(p => p.label));
+    }
 }
