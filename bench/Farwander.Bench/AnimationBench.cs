@@ -38,7 +38,7 @@ public sealed class AnimationBench : IBenchmark
         if (host.Runtime.Animation.Count != Objects) throw new InvalidOperationException($"{host.Runtime.Animation.Count} animators are live, not {Objects}");
 
         var animation = host.Runtime.Animation;
-        report.Figure($"animation.{Objects}", Measure.MicrosecondsPerCall(animation.Advance, 500, warmupCalls: 5000), "us");
+        report.Figure($"animation.{Objects}", Measure.MicrosecondsPerCall(animation.AdvanceAnimators, 500, warmupCalls: 5000), "us");
         report.Figure($"animation.{Objects}.frame", Measure.MicrosecondsPerCall(() => host.Step(), 500, warmupCalls: 3000), "us");
         report.Figure("animation.alloc_per_frame", Measure.BytesPerCall(() => host.Step(), 500), "bytes", goal: "0");
     }

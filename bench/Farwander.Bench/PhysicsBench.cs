@@ -191,11 +191,11 @@ public sealed class PhysicsBench : IBenchmark
     }
 
     /// <summary>Counts the stays its zone hears, as a game zone would react to them.</summary>
-    private sealed class StayCounter : Behaviour
+    private sealed class StayCounter : Behaviour, ITriggerStayHandler
     {
         public static long Stays;
 
-        protected internal override void OnTriggerStay2D(Collider2D other) => Stays++;
+        public void OnTriggerStay2D(Collider2D other) => Stays++;
     }
 
     // ---- measuring ------------------------------------------------------------------------------

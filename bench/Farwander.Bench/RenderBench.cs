@@ -127,12 +127,12 @@ public sealed class RenderBench : IBenchmark
 }
 
 /// <summary>Six temporaries a frame: halving sizes in HDR, blitted one into the next, then to the output.</summary>
-public sealed class BenchTemporaryChain : Behaviour
+public sealed class BenchTemporaryChain : Behaviour, IRenderImageHandler
 {
     private readonly RenderTexture[] _held = new RenderTexture[6];
     private Material? _material;
 
-    protected internal override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+    public void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {
         var rendering = Runtime.Rendering;
         _material ??= new Material(new Shader("Bench/Chain", [new ShaderPass("Blur", "bench.frag", "void main() {}")]));

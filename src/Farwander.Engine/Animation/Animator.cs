@@ -27,9 +27,6 @@ public sealed class Animator : Behaviour
     private TrackBinding[][][] _bindings = [];
     private HashSet<(int, int, string)>? _reported;
 
-    /// <summary>Index in the animation system's list while live; -1 otherwise.</summary>
-    internal int SystemSlot { get; set; } = -1;
-
     public int LayerCount
     {
         get
@@ -118,12 +115,9 @@ public sealed class Animator : Behaviour
 
     internal override void OnActivated()
     {
-        Runtime.Animation.Add(this);
         EnsureBound();
         Restart();
     }
-
-    internal override void OnDeactivated() => Runtime.Animation.Remove(this);
 
     internal void Advance(float scaledDeltaTime, float unscaledDeltaTime)
     {

@@ -3,8 +3,10 @@ using System.Collections;
 namespace Farwander.Engine;
 
 /// <summary>
-/// A component with an enabled flag and engine callbacks. The engine calls only the callbacks a
-/// behaviour type overrides, so behaviours that do nothing per frame cost nothing per frame.
+/// A component with an enabled flag and the lifecycle callbacks. The engine calls only the callbacks a
+/// behaviour type overrides, so behaviours that do nothing per frame cost nothing per frame. The
+/// callbacks of one system (triggers, pointer presses, visibility, post-processing) are small
+/// interfaces beside that system, called only on behaviours that implement them.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -57,22 +59,4 @@ public abstract class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-
-    /// <summary>A 2D collider began to overlap a trigger of this object, or this object's collider entered another's trigger.</summary>
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
-
-    /// <summary>Every physics step while the overlap lasts, from the step after the enter.</summary>
-    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
-
-    /// <summary>The overlap ended: the colliders parted, or one was disabled, deactivated or destroyed.</summary>
-    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
-
-    /// <summary>The pointer was pressed on this object's 2D collider.</summary>
-    protected internal virtual void OnPointerDown() { }
-
-    protected internal virtual void OnBecameVisible() { }
-    protected internal virtual void OnBecameInvisible() { }
-
-    /// <summary>On a camera's object, after the camera drew into <paramref name="source"/>: write the result to <paramref name="destination"/> (null = the screen).</summary>
-    protected internal virtual void OnRenderImage(Farwander.Engine.Rendering.RenderTexture source, Farwander.Engine.Rendering.RenderTexture? destination) { }
 }

@@ -21,14 +21,7 @@ internal sealed class BehaviourType
         LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
         OnDisable = Overrides(type, nameof(Behaviour.OnDisable));
         OnDestroy = Overrides(type, nameof(Behaviour.OnDestroy));
-        OnPointerDown = Overrides(type, nameof(Behaviour.OnPointerDown));
-        Visibility = Overrides(type, nameof(Behaviour.OnBecameVisible)) || Overrides(type, nameof(Behaviour.OnBecameInvisible));
-        Triggers = TriggerCallbackNames.Any(n => Overrides(type, n));
-        OnRenderImage = Overrides(type, nameof(Behaviour.OnRenderImage));
     }
-
-    /// <summary>Trigger callback names; the physics system adds them to <see cref="Behaviour"/>.</summary>
-    internal static readonly string[] TriggerCallbackNames = ["OnTriggerEnter2D", "OnTriggerStay2D", "OnTriggerExit2D"];
 
     public bool Awake { get; }
     public bool OnEnable { get; }
@@ -38,10 +31,6 @@ internal sealed class BehaviourType
     public bool LateUpdate { get; }
     public bool OnDisable { get; }
     public bool OnDestroy { get; }
-    public bool OnPointerDown { get; }
-    public bool Visibility { get; }
-    public bool Triggers { get; }
-    public bool OnRenderImage { get; }
 
     public static BehaviourType Of(Type type)
     {

@@ -55,6 +55,9 @@ public abstract class Component
     /// <summary>Live: on an object active in a scene and, for behaviours, enabled.</summary>
     internal bool Live { get; set; }
 
+    /// <summary>When the component last became live (<see cref="ComponentRegistry.LiveStamp"/>); a system skips those that became live during its own pass.</summary>
+    internal int LiveStamp { get; set; }
+
     /// <summary>The component became live: its object is active in a scene and, for behaviours, it is enabled.</summary>
     internal virtual void OnActivated() { }
 

@@ -1,20 +1,21 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Farwander.Engine;
 
 /// <summary>
 /// The engine: owns every scene object, calls the behaviours, and runs the frame.
 /// </summary>
-public sealed partial class Runtime
+public sealed class Runtime
 {
-    private readonly List<Behaviour> _pendingStarts = new();
-    private readonly List<Behaviour> _fixedUpdates = new();
-    private readonly List<Behaviour> _updates = new();
-    private readonly List<Behaviour> _lateUpdates = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
-    private bool _orderDirty = true;
+    private readonly List<object> _systems = new();
+    private object?[] _slots = [];
+    private readonly FramePhase[] _phases;
+    private readonly FramePhase[] _fixedStep;
+    private float _realElapsed;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -27,10 +28,15 @@ public sealed partial class Runtime
         Settings = options.Settings ?? new Settings();
         Input.Bindings.CopyFrom(Settings.Bindings);
         Settings.Changed += s => Input.Bindings.CopyFrom(s.Bindings);
+        Components = new ComponentRegistry(this);
+        Behaviours = new BehaviourSystem(this, Components);
         Sequences = new SequenceRunner(this);
         Content = options.Content ?? new Content.ContentLibrary();
         Scenes = new SceneManager(this);
-        InitSystems(options);
+        AddSystem(Behaviours);
+        AddSystem(Sequences);
+        options.AddSystems(this);
+        (_phases, _fixedStep) = DeclarePhases();
     }
 
     public Time Time { get; }
@@ -43,45 +49,119 @@ public sealed partial class Runtime
     public SceneManager Scenes { get; }
     public Content.ContentLibrary Content { get; }
 
+    /// <summary>Every component in scene order; the systems take their live sets from it.</summary>
+    internal ComponentRegistry Components { get; }
+
+    internal BehaviourSystem Behaviours { get; }
+
     /// <summary>
-    /// Runs one frame, in this order:
-    /// 1. poll input, advance time (real elapsed clamped to MaxFrameTime, times the time scale);
-    /// 2. pending Starts;
-    /// 3. fixed steps: FixedUpdate, physics step, trigger callbacks, sequences waiting for a fixed step;
-    /// 4. pointer presses, Update, sequences whose wait is over, animators, LateUpdate;
-    /// 5. render every camera, visibility callbacks, post-processes;
-    /// 6. end-of-frame sequences, destruction, a requested scene load.
+    /// Runs one frame: the phases below, in this order, each run by one system.
+    /// <list type="number">
+    /// <item>input: poll the input source;</item>
+    /// <item>time: real elapsed clamped to MaxFrameTime, times the time scale;</item>
+    /// <item>audio, then video: playback advances;</item>
+    /// <item>starts: pending Starts;</item>
+    /// <item>fixed steps, as many as the accumulator holds, each: starts, FixedUpdate, physics step, triggers, sequences waiting for a fixed step;</item>
+    /// <item>starts again (behaviours enabled during the fixed steps);</item>
+    /// <item>pointer: presses on the interface, else on 2D colliders;</item>
+    /// <item>Update; sequences whose wait is over; animators; LateUpdate;</item>
+    /// <item>particles simulate; the interface's looks follow its state;</item>
+    /// <item>render: every camera, visibility callbacks, post-processes, the interface;</item>
+    /// <item>end-of-frame sequences; destruction; a requested scene load.</item>
+    /// </list>
+    /// The list in <see cref="DeclarePhases"/> is that order.
     /// </summary>
     public void Frame(float realElapsed)
     {
-        Input.Poll(Time.FrameCount + 1);
-        Time.BeginFrame(realElapsed);
-        BeginFrameSystems();
+        _realElapsed = realElapsed;
+        var phases = _phases;
+        for (var i = 0; i < phases.Length; i++) phases[i].Run();
+    }
 
-        RunPendingStarts();
+    /// <summary>The frame's phases by name, in the order <see cref="Frame"/> runs them (a fixed step's own phases inside brackets).</summary>
+    internal IEnumerable<string> PhaseNames
+    {
+        get
+        {
+            foreach (var p in _phases)
+            {
+                yield return p.Name;
+                if (p.Name != "fixed steps") continue;
+                foreach (var f in _fixedStep) yield return "[" + f.Name + "]";
+            }
+        }
+    }
 
+    private (FramePhase[] Frame, FramePhase[] FixedStep) DeclarePhases() => (
+    [
+        new("input", () => Input.Poll(Time.FrameCount + 1)),
+        new("time", () => Time.BeginFrame(_realElapsed)),
+        new("audio", One<IAudioPhase>().AdvanceAudio),
+        new("video", One<IVideoPhase>().AdvanceVideo),
+        new("starts", One<IStartPhase>().RunStarts),
+        new("fixed steps", RunFixedSteps),
+        new("starts", One<IStartPhase>().RunStarts),
+        new("pointer", One<IPointerPhase>().DispatchPointer),
+        new("update", One<IUpdatePhase>().RunUpdate),
+        new("sequences", One<ISequencePhase>().RunSequences),
+        new("animators", One<IAnimatorPhase>().AdvanceAnimators),
+        new("late update", One<ILateUpdatePhase>().RunLateUpdate),
+        new("particles", One<IParticlePhase>().SimulateParticles),
+        new("looks", One<ILookPhase>().ApplyLooks),
+        new("render", One<IRenderPhase>().Render),
+        new("end of frame", One<IEndOfFramePhase>().RunEndOfFrame),
+        new("destruction", FlushDestroys),
+        new("scene load", () => Scenes.ApplyPendingLoad()),
+    ],
+    [
+        new("starts", One<IStartPhase>().RunStarts),
+        new("fixed update", One<IFixedUpdatePhase>().RunFixedUpdate),
+        new("physics step", One<IPhysicsStepPhase>().StepPhysics),
+        new("triggers", One<ITriggerPhase>().DispatchTriggers),
+        new("fixed sequences", One<IFixedSequencePhase>().RunFixedSequences),
+    ]);
+
+    private void RunFixedSteps()
+    {
+        var steps = _fixedStep;
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
-            RunPendingStarts();
-            Run<FixedUpdatePhase>(_fixedUpdates);
-            StepPhysics();
-            Sequences.RunFixed();
+            for (var i = 0; i < steps.Length; i++) steps[i].Run();
             Time.InFixedStep = false;
         }
+    }
 
-        RunPendingStarts();
-        DispatchPointer();
-        Run<UpdatePhase>(_updates);
-        Sequences.RunFrame();
-        AdvanceAnimation();
-        Run<LateUpdatePhase>(_lateUpdates);
+    /// <summary>The one system that runs a phase.</summary>
+    private TPhase One<TPhase>() where TPhase : class
+    {
+        TPhase? found = null;
+        foreach (var s in _systems)
+        {
+            if (s is not TPhase p) continue;
+            if (found != null) throw new InvalidOperationException($"Two systems run the {typeof(TPhase).Name}: {found.GetType().Name} and {s.GetType().Name}.");
+            found = p;
+        }
+        return found ?? throw new InvalidOperationException($"No system runs the {typeof(TPhase).Name}.");
+    }
 
-        Render();
+    /// <summary>Adds a system (or a part the systems share); it is found again by its type with <see cref="GetSystem{T}"/>.</summary>
+    internal void AddSystem<T>(T system) where T : class
+    {
+        var i = SystemSlot<T>.Index;
+        if (i >= _slots.Length) Array.Resize(ref _slots, i + 8);
+        if (_slots[i] != null) throw new InvalidOperationException($"This runtime has a {typeof(T).Name} already.");
+        _slots[i] = system;
+        _systems.Add(system);
+    }
 
-        Sequences.RunEndOfFrame();
-        FlushDestroys();
-        Scenes.ApplyPendingLoad();
+    /// <summary>The runtime's system of type <typeparamref name="T"/>.</summary>
+    internal T GetSystem<T>() where T : class
+    {
+        var slots = _slots;
+        var i = SystemSlot<T>.Index;
+        if ((uint)i < (uint)slots.Length && slots[i] is { } s) return Unsafe.As<T>(s);
+        throw new InvalidOperationException($"This runtime has no {typeof(T).Name}.");
     }
 
     /// <summary>Creates a live object in the active scene (or under <paramref name="parent"/>).</summary>
@@ -225,89 +305,13 @@ public sealed partial class Runtime
         Log.Write($"{e.GetType().Name} in {where.GetType().Name} on '{path}': {e.Message}");
     }
 
-    // A struct per phase lets the JIT emit a direct loop per callback, with no delegate call per behaviour.
-    private interface IPhase { void Call(Behaviour b); }
-    private struct FixedUpdatePhase : IPhase { public readonly void Call(Behaviour b) => b.FixedUpdate(); }
-    private struct UpdatePhase : IPhase { public readonly void Call(Behaviour b) => b.Update(); }
-    private struct LateUpdatePhase : IPhase { public readonly void Call(Behaviour b) => b.LateUpdate(); }
-
-    private void Run<TPhase>(List<Behaviour> list) where TPhase : struct, IPhase
-    {
-        EnsureOrder();
-        var phase = default(TPhase);
-        var n = list.Count;
-        var i = 0;
-        // One guarded region for the whole loop; a throw reports that behaviour and the loop goes on after it.
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++)
-                {
-                    var b = list[i];
-                    if (b.Live && b.Started) phase.Call(b);
-                }
-            }
-            catch (Exception e)
-            {
-                ReportException(list[i], e);
-                i++;
-            }
-        }
-    }
-
-    private void Guard(Behaviour b, Action<Behaviour> call)
+    internal void Guard(Behaviour b, Action<Behaviour> call)
     {
         try { call(b); }
         catch (Exception e) { ReportException(b, e); }
     }
 
-    private void RunPendingStarts()
-    {
-        if (_pendingStarts.Count == 0) return;
-        // Starts may enable more behaviours; those start in this same pass.
-        for (var i = 0; i < _pendingStarts.Count; i++)
-        {
-            var b = _pendingStarts[i];
-            b.StartQueued = false;
-            if (b.Started || !b.Live) continue;
-            b.Started = true;
-            if (b.Kind.Start) Guard(b, static x => x.Start());
-        }
-        _pendingStarts.Clear();
-    }
-
-    private void EnsureOrder()
-    {
-        if (!_orderDirty) return;
-        _orderDirty = false;
-        _fixedUpdates.Clear();
-        _updates.Clear();
-        _lateUpdates.Clear();
-        foreach (var root in Scenes.ActiveScene.RootObjects) CollectOrder(root);
-        foreach (var root in Scenes.KeptScene.RootObjects) CollectOrder(root);
-    }
-
-    private void CollectOrder(SceneObject obj)
-    {
-        foreach (var c in obj.Components)
-        {
-            if (c is not Behaviour b) continue;
-            if (b.Kind.FixedUpdate) _fixedUpdates.Add(b);
-            if (b.Kind.Update) _updates.Add(b);
-            if (b.Kind.LateUpdate) _lateUpdates.Add(b);
-        }
-        foreach (var child in obj.Transform.Children) CollectOrder(child.SceneObject);
-    }
-
-    /// <summary>Bumped whenever objects or components are added, removed or moved in the hierarchy; systems cache scene-order lists against it.</summary>
-    internal int StructureVersion { get; private set; }
-
-    internal void MarkOrderDirty()
-    {
-        _orderDirty = true;
-        StructureVersion++;
-    }
+    internal void MarkOrderDirty() => Components.StructureChanged();
 
     // ---- activity -------------------------------------------------------------------------
 
@@ -350,7 +354,7 @@ public sealed partial class Runtime
             }
             else if (!c.Live)
             {
-                c.Live = true;
+                Components.MarkLive(c);
                 c.OnActivated();
             }
         }
@@ -365,7 +369,7 @@ public sealed partial class Runtime
             if (c is Behaviour b) DisableBehaviour(b);
             else
             {
-                c.Live = false;
+                Components.MarkNotLive(c);
                 c.OnDeactivated();
             }
         }
@@ -373,19 +377,15 @@ public sealed partial class Runtime
 
     private void EnableBehaviour(Behaviour b)
     {
-        b.Live = true;
+        Components.MarkLive(b);
         b.OnActivated();
         if (b.Kind.OnEnable) Guard(b, static x => x.OnEnable());
-        if (!b.Started && !b.StartQueued && b.Live)
-        {
-            b.StartQueued = true;
-            _pendingStarts.Add(b);
-        }
+        if (!b.Started && !b.StartQueued && b.Live) Behaviours.QueueStart(b);
     }
 
     private void DisableBehaviour(Behaviour b)
     {
-        b.Live = false;
+        Components.MarkNotLive(b);
         if (b.Kind.OnDisable) Guard(b, static x => x.OnDisable());
         b.OnDeactivated();
     }
@@ -409,7 +409,7 @@ public sealed partial class Runtime
         }
         else
         {
-            c.Live = true;
+            Components.MarkLive(c);
             c.OnActivated();
         }
     }
@@ -509,7 +509,7 @@ public sealed partial class Runtime
         if (c.Live)
         {
             if (c is Behaviour b) DisableBehaviour(b);
-            else { c.Live = false; c.OnDeactivated(); }
+            else { Components.MarkNotLive(c); c.OnDeactivated(); }
         }
         if (c is Behaviour { Awoken: true } bb)
         {
@@ -527,7 +527,7 @@ public sealed partial class Runtime
         foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
-        _pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        Behaviours.DropDestroyed();
         MarkOrderDirty();
     }
 }

@@ -6,7 +6,7 @@ namespace Farwander.Engine;
 /// Runs every delayed sequence. Each step is guarded: an exception ends that sequence, is logged,
 /// and the others go on.
 /// </summary>
-public sealed class SequenceRunner
+public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOfFramePhase
 {
     private readonly Runtime _runtime;
     private readonly List<Sequence> _running = new();
@@ -56,6 +56,12 @@ public sealed class SequenceRunner
     internal void RunFrame() => Run(Sequence.WaitKind.NextFrame);
 
     internal void RunEndOfFrame() => Run(Sequence.WaitKind.EndOfFrame);
+
+    void IFixedSequencePhase.RunFixedSequences() => RunFixed();
+
+    void ISequencePhase.RunSequences() => RunFrame();
+
+    void IEndOfFramePhase.RunEndOfFrame() => RunEndOfFrame();
 
     /// <summary>Drops ended sequences; with <paramref name="onlyDead"/> false, stops every sequence first.</summary>
     internal void Clear(bool onlyDead = false)

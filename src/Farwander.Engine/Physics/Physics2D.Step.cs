@@ -7,14 +7,22 @@ namespace Farwander.Engine;
 
 public sealed partial class Physics2D
 {
-    /// <summary>
-    /// One fixed step: apply queued changes, push what scripts changed (fields, transforms) into
-    /// the bodies, simulate, write moved bodies back to their transforms, then find trigger
-    /// overlaps and raise enter, stay and exit.
-    /// </summary>
+    /// <summary>One fixed step: <see cref="Simulate"/>, then <see cref="DispatchTriggers"/>.</summary>
     internal void Step(float dt)
     {
-        if (!(dt > 0f)) return;
+        Simulate(dt);
+        DispatchTriggers();
+    }
+
+    /// <summary>
+    /// The physics half of a fixed step: apply queued changes, push what scripts changed (fields,
+    /// transforms) into the bodies, simulate, write moved bodies back to their transforms, then
+    /// find trigger overlaps (reported by <see cref="DispatchTriggers"/>).
+    /// </summary>
+    internal void Simulate(float dt)
+    {
+        _stepped = dt > 0f;
+        if (!_stepped) return;
         Flush();
         SyncColliders();
         var solverSteps = PrepareBodies(dt);
@@ -33,7 +41,12 @@ public sealed partial class Physics2D
         }
         FinishBodies();
         FindTriggerContacts();
-        DispatchTriggerEvents();
+    }
+
+    /// <summary>Raises the trigger enter, stay and exit found by the last <see cref="Simulate"/>; nothing after a step of no time.</summary>
+    internal void DispatchTriggers()
+    {
+        if (_stepped) DispatchTriggerEvents();
     }
 
     /// <summary>Takes in transforms moved and fields changed since the last step, without stepping.</summary>

@@ -11,8 +11,8 @@ namespace Farwander.Engine;
 // exact overlap test; a candidate whose two colliders stayed put keeps its last answer. The set
 // of overlapping collider pairs is then compared with the last step's.
 //
-// Callbacks reach every awoken behaviour on the collider's object and, when the collider belongs
-// to a rigid body on another object, on the body's object too; a behaviour gets them whether or
+// Callbacks (the trigger handler interfaces) reach every awoken behaviour on the collider's object
+// and, when the collider belongs to a rigid body on another object, on the body's object too; a behaviour gets them whether or
 // not it is enabled, so it can switch itself on in answer. A collider that stops being live
 // (disabled, its object deactivated or destroyed) ends its contacts at once: both sides get the
 // exit at the next step's trigger phase, except behaviours that have been destroyed by then.
@@ -67,6 +67,7 @@ public sealed partial class Physics2D
     private readonly List<Collider2D> _moved = new();
     private BroadphaseDelegate _solverPairs = null!;
     private int _stamp;
+    private bool _stepped;
 
     /// <summary>Trigger pairs overlapping as of the last step.</summary>
     public int TriggerContactCount => _activePairs.Count;
@@ -293,14 +294,14 @@ public sealed partial class Physics2D
         var comps = obj.RawComponents;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b || !b.Kind.Triggers) continue;
+            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
             try
             {
                 switch (e)
                 {
-                    case TriggerEvent.Enter: b.OnTriggerEnter2D(other); break;
-                    case TriggerEvent.Stay: b.OnTriggerStay2D(other); break;
-                    default: b.OnTriggerExit2D(other); break;
+                    case TriggerEvent.Enter: (b as ITriggerEnterHandler)?.OnTriggerEnter2D(other); break;
+                    case TriggerEvent.Stay: (b as ITriggerStayHandler)?.OnTriggerStay2D(other); break;
+                    default: (b as ITriggerExitHandler)?.OnTriggerExit2D(other); break;
                 }
             }
             catch (Exception ex)

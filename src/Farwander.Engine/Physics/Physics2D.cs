@@ -10,7 +10,7 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Farwander.Engine;
 
 /// <summary>
-/// The 2D physics of a runtime (<see cref="Runtime.Physics2D"/>): the world behind every
+/// The 2D physics of a runtime (<c>runtime.Physics2D</c>): the world behind every
 /// <see cref="Rigidbody2D"/> and <see cref="Collider2D"/>, its layers and collision matrix, the
 /// fixed-step simulation with the engine's own trigger detection, and the queries.
 /// <para>

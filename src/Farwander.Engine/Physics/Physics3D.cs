@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Farwander.Engine;
 
 /// <summary>
-/// 3D ray casts against every live <see cref="BoxCollider3D"/> (<see cref="Runtime.Physics3D"/>);
+/// 3D ray casts against every live <see cref="BoxCollider3D"/> (<c>runtime.Physics3D</c>);
 /// there is no 3D simulation. Each box is tested in its own local space (slab test), so rotation
 /// and non-uniform scale are exact.
 /// <para>

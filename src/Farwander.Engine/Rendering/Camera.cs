@@ -161,7 +161,5 @@ public sealed class Camera : Behaviour
 
     internal int ActivationOrder { get; set; }
 
-    internal override void OnActivated() => Runtime.Rendering.AddCamera(this);
-
-    internal override void OnDeactivated() => Runtime.Rendering.RemoveCamera(this);
+    internal override void OnActivated() => ActivationOrder = Runtime.Rendering.NextCameraActivation();
 }

@@ -5,26 +5,28 @@ namespace Farwander.Engine.Rendering;
 /// <summary>
 /// The render step of the frame and what behaviours reach of it: the graphics backend, the
 /// temporary render-target pool, shaders by name, the sorting layers, the cameras and the screen size.
-/// Each frame: particle systems advance; every enabled camera, by depth, draws the renderers in its
-/// culling mask whose bounds meet its view, sorted by sorting layer, order and scene order; a camera
-/// whose object has <c>OnRenderImage</c> behaviours draws into a temporary target and hands it
-/// through them to its output; visibility callbacks follow; then the interface draws on the screen.
+/// Before the render step, in a phase of their own, particle systems advance. In it, every enabled
+/// camera, by depth, draws the renderers in its culling mask whose bounds meet its view, sorted by
+/// sorting layer, order and scene order; a camera whose object has <see cref="IRenderImageHandler"/>
+/// behaviours draws into a temporary target and hands it through them to its output; visibility
+/// callbacks follow; then the overlay (the interface) draws on the screen.
 /// </summary>
-public sealed class RenderingSystem
+public sealed class RenderingSystem : IParticlePhase, IRenderPhase
 {
     private readonly Runtime _runtime;
+    private readonly ComponentSet<Camera> _cameraSet;
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Renderer> _renderers = new();
     private Rect[] _bounds = new Rect[256];
-    private readonly List<ParticleSystem> _particles = new();
     private readonly List<Renderer> _wasVisible = new();
     private readonly List<Renderer> _nowVisible = new();
     private readonly List<Renderer> _becameVisible = new();
     private readonly List<Renderer> _becameInvisible = new();
     private readonly List<RenderTexture> _frameTemporaries = new();
     private readonly List<Behaviour> _effects = new();
-    private readonly Stack<Transform> _walk = new();
+    private readonly ComponentSet<Renderer> _ordered;
+    private readonly ComponentSet<ParticleSystem> _particleSystems;
     private ulong[] _sortKeys = new ulong[256];
     private int[] _sortItems = new int[256];
     private int _activations;
@@ -38,7 +40,14 @@ public sealed class RenderingSystem
         Graphics = graphics;
         Pool = new RenderTargetPool(graphics);
         Shaders = new ShaderLibrary(runtime.Content, runtime.Log);
+        _cameraSet = runtime.Components.Set<Camera>();
+        _ordered = runtime.Components.Set<Renderer>();
+        _particleSystems = runtime.Components.Set<ParticleSystem>();
+        RenderingAssets.Register(runtime.Content.Assets, this);
     }
+
+    /// <summary>What draws on the screen after every camera and its post-processes (the interface).</summary>
+    internal IScreenOverlay? Overlay { get; set; }
 
     public IGraphics Graphics { get; }
 
@@ -55,7 +64,21 @@ public sealed class RenderingSystem
     public int ScreenHeight => Math.Max(1, _runtime.Platform.CurrentResolution.Height);
 
     /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            _cameras.Clear();
+            foreach (var c in _cameraSet.Items)
+            {
+                if (!c.Live) continue;
+                var at = _cameras.Count;
+                while (at > 0 && _cameras[at - 1].ActivationOrder > c.ActivationOrder) at--;
+                _cameras.Insert(at, c);
+            }
+            return _cameras;
+        }
+    }
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public Camera? MainCamera
@@ -63,8 +86,8 @@ public sealed class RenderingSystem
         get
         {
             Camera? best = null;
-            foreach (var c in _cameras)
-                if (c.CompareTag("MainCamera") && (best == null || c.ActivationOrder < best.ActivationOrder)) best = c;
+            foreach (var c in _cameraSet.Items)
+                if (c.Live && c.CompareTag("MainCamera") && (best == null || c.ActivationOrder < best.ActivationOrder)) best = c;
             return best;
         }
     }
@@ -159,13 +182,7 @@ public sealed class RenderingSystem
 
     // ---- the render step ------------------------------------------------------------------
 
-    internal void AddCamera(Camera camera)
-    {
-        camera.ActivationOrder = _activations++;
-        _cameras.Add(camera);
-    }
-
-    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+    internal int NextCameraActivation() => _activations++;
 
     internal void RenderCameras()
     {
@@ -173,8 +190,6 @@ public sealed class RenderingSystem
         _inFrame = true;
         Graphics.BeginFrame(ScreenWidth, ScreenHeight);
         CollectRenderers();
-        var dt = _runtime.Time.DeltaTime;
-        foreach (var ps in _particles) ps.Simulate(dt);
         if (_bounds.Length < _renderers.Count) _bounds = new Rect[Math.Max(_renderers.Count, _bounds.Length * 2)];
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -183,7 +198,7 @@ public sealed class RenderingSystem
         }
 
         _cameraOrder.Clear();
-        _cameraOrder.AddRange(_cameras);
+        _cameraOrder.AddRange(Cameras);
         // Insertion sort: a handful of cameras, stable by activation order.
         for (var i = 1; i < _cameraOrder.Count; i++)
         {
@@ -221,7 +236,7 @@ public sealed class RenderingSystem
 
         _effects.Clear();
         foreach (var c in camera.SceneObject.RawComponents)
-            if (c is Behaviour { Live: true } b && b.Kind.OnRenderImage) _effects.Add(b);
+            if (c is Behaviour { Live: true } b and IRenderImageHandler) _effects.Add(b);
 
         RenderTexture? target = output;
         var viewport = pixelRect;
@@ -246,7 +261,7 @@ public sealed class RenderingSystem
             var last = i == _effects.Count - 1;
             var destination = last ? output : TakeFrameTemporary(source.Width, source.Height, source.Format, 0);
             var effect = _effects[i];
-            try { effect.OnRenderImage(source, destination); }
+            try { ((IRenderImageHandler)effect).OnRenderImage(source, destination); }
             catch (Exception e) { _runtime.ReportException(effect, e); }
             if (destination != null) source = destination;
         }
@@ -293,43 +308,33 @@ public sealed class RenderingSystem
         }
     }
 
-    /// <summary>Live renderers and particle systems in scene order (depth first, component order).</summary>
-    private readonly List<Renderer> _ordered = new();
-    private int _walkedVersion = -1;
-
+    /// <summary>Live renderers in scene order (depth first, component order); activity is read each frame.</summary>
     private void CollectRenderers()
     {
-        // The scene-order walk is redone only when the hierarchy changed; activity is read each frame.
-        if (_walkedVersion != _runtime.StructureVersion)
-        {
-            _walkedVersion = _runtime.StructureVersion;
-            _ordered.Clear();
-            Walk(_runtime.Scenes.ActiveScene);
-            Walk(_runtime.Scenes.KeptScene);
-        }
+        var ordered = _ordered.Items;
         _renderers.Clear();
-        _particles.Clear();
-        for (var i = 0; i < _ordered.Count; i++)
+        for (var i = 0; i < ordered.Count; i++)
         {
-            var r = _ordered[i];
-            if (!r.Live) continue;
-            _renderers.Add(r);
-            if (r is ParticleSystem ps) _particles.Add(ps);
+            var r = ordered[i];
+            if (r.Live) _renderers.Add(r);
         }
     }
 
-    private void Walk(Scene scene)
+    /// <summary>Particle systems advance by scaled frame time, in scene order, before anything draws.</summary>
+    void IParticlePhase.SimulateParticles()
     {
-        var roots = scene.RootObjects;
-        for (var i = roots.Count - 1; i >= 0; i--) _walk.Push(roots[i].Transform);
-        while (_walk.Count > 0)
-        {
-            var t = _walk.Pop();
-            var components = t.SceneObject.RawComponents;
-            for (var c = 0; c < components.Count; c++)
-                if (components[c] is Renderer r) _ordered.Add(r);
-            for (var i = t.ChildCount - 1; i >= 0; i--) _walk.Push(t.GetChild(i));
-        }
+        var dt = _runtime.Time.DeltaTime;
+        var systems = _particleSystems.Items;
+        for (var i = 0; i < systems.Count; i++)
+            if (systems[i].Live) systems[i].Simulate(dt);
+    }
+
+    /// <summary>The render step: every camera, visibility callbacks, post-processes, then the overlay on the screen.</summary>
+    void IRenderPhase.Render()
+    {
+        RenderCameras();
+        Overlay?.DrawOverlay(this);
+        FinishFrame();
     }
 
     private void UpdateVisibility()
@@ -359,11 +364,11 @@ public sealed class RenderingSystem
         var components = renderer.SceneObject.RawComponents;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Awoken: true, IsDestroyed: false } b || !b.Kind.Visibility) continue;
+            if (components[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
             try
             {
-                if (visible) b.OnBecameVisible();
-                else b.OnBecameInvisible();
+                if (visible) (b as IBecameVisibleHandler)?.OnBecameVisible();
+                else (b as IBecameInvisibleHandler)?.OnBecameInvisible();
             }
             catch (Exception e) { _runtime.ReportException(b, e); }
         }

@@ -93,11 +93,9 @@ public sealed class Button : Behaviour
         _ => null,
     };
 
-    internal override void OnActivated() => Runtime.Interface.Add(this);
-
     internal override void OnDeactivated()
     {
-        Runtime.Interface.Remove(this);
+        Runtime.Interface.Forget(this);
         var target = ResolveTarget();
         if (target == null) return;
         target.Tint = Color.White;

@@ -56,8 +56,4 @@ public sealed class Canvas : Behaviour
         var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Exp(MathF.Log(sx) * (1f - m) + MathF.Log(sy) * m);
     }
-
-    internal override void OnActivated() => Runtime.Interface.Add(this);
-
-    internal override void OnDeactivated() => Runtime.Interface.Remove(this);
 }

@@ -7,25 +7,29 @@ namespace Farwander.Engine.UI;
 /// The user interface's input: which element the pointer is over, hover, press and click on
 /// buttons (the first touch counts as the pointer), and keyboard and gamepad focus (the move axes
 /// step focus between buttons, Submit clicks the focused one; Cancel is the game's).
-/// <see cref="Process"/> runs it once per frame, before Update.
+/// <see cref="Process"/> runs it once per frame, before Update; the buttons' looks follow their
+/// state after LateUpdate; it draws in the render step, after the cameras.
 /// </summary>
-public sealed class EventSystem
+public sealed class EventSystem : ILookPhase, IScreenOverlay
 {
     private readonly Runtime _runtime;
+    private readonly ComponentSet<Canvas> _canvasSet;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _ordered = new();
-    private readonly List<Button> _buttons = new();
+    private readonly ComponentSet<Button> _buttons;
     private int _processedFrame = -1;
     private bool _pressLanded;
     private bool _pointerWasDown;
     private bool _downByTouch;
     private Vector2 _lastTouch;
     private Button? _pressed;
-    private int _moveX;
-    private int _moveY;
-    private float _nextRepeat;
 
-    internal EventSystem(Runtime runtime) => _runtime = runtime;
+    internal EventSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        _canvasSet = runtime.Components.Set<Canvas>();
+        _buttons = runtime.Components.Set<Button>();
+    }
 
     /// <summary>The button with keyboard and gamepad focus.</summary>
     public Button? Selected { get; private set; }
@@ -36,14 +40,25 @@ public sealed class EventSystem
     /// <summary>Whether the move axes and Submit drive focus (on by default).</summary>
     public bool NavigationEnabled { get; set; } = true;
 
+    /// <summary>The menus' one key repeat: focus moves with it, and so do pages that step values.</summary>
+    public KeyRepeat Repeat { get; } = new();
+
     /// <summary>Real seconds a held direction waits before it repeats.</summary>
-    public float RepeatDelay { get; set; } = 0.5f;
+    public float RepeatDelay
+    {
+        get => Repeat.Delay;
+        set => Repeat.Delay = value;
+    }
 
     /// <summary>Real seconds between repeats of a held direction.</summary>
-    public float RepeatInterval { get; set; } = 0.12f;
+    public float RepeatInterval
+    {
+        get => Repeat.Interval;
+        set => Repeat.Interval = value;
+    }
 
-    /// <summary>Live canvases, root and nested, in the order they became live.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    /// <summary>Live canvases, root and nested, in scene order.</summary>
+    public IReadOnlyList<Canvas> Canvases => LiveCanvases();
 
     /// <summary>Where the pointer is in screen pixels: the first touch while there is one, else the mouse.</summary>
     public Vector2 PointerPosition
@@ -143,22 +158,7 @@ public sealed class EventSystem
             if (MathF.Abs(x) >= MathF.Abs(y)) dx = MathF.Sign(x);
             else dy = MathF.Sign(y);
         }
-        var now = _runtime.Time.RealTimeSinceStart;
-        if (dx != 0 || dy != 0)
-        {
-            if (dx != _moveX || dy != _moveY)
-            {
-                Move(dx, dy);
-                _nextRepeat = now + RepeatDelay;
-            }
-            else if (now >= _nextRepeat - 1e-4f)
-            {
-                Move(dx, dy);
-                _nextRepeat = now + RepeatInterval;
-            }
-        }
-        _moveX = dx;
-        _moveY = dy;
+        if (Repeat.Tick(dx, dy, _runtime.Time.RealTimeSinceStart, _runtime.Time.FrameCount)) Move(dx, dy);
 
         if (input.GetDown(Control.Submit) && Selected != null) Selected.Click();
     }
@@ -189,7 +189,7 @@ public sealed class EventSystem
         var origin = fromRect.Center + direction * fromRect.Size * 0.5f;
         Button? best = null;
         var bestScore = 0f;
-        foreach (var candidate in _buttons)
+        foreach (var candidate in _buttons.Items)
         {
             if (candidate == from || !IsSelectable(candidate)) continue;
             if (!Layout.TryResolve(candidate.Transform, out var space, out var canvas)) continue;
@@ -224,10 +224,19 @@ public sealed class EventSystem
     private static bool IsSelectable(Button b) =>
         b.IsActiveAndEnabled && b.Navigation != NavigationMode.None && b.IsInteractable();
 
-    /// <summary>Draws every root canvas in order on the screen: button looks first, then each graphic.</summary>
+    /// <summary>Every live button takes the look of its state (colour tint or sprite swap).</summary>
+    void ILookPhase.ApplyLooks()
+    {
+        var buttons = _buttons.Items;
+        for (var i = 0; i < buttons.Count; i++)
+            if (buttons[i].Live) buttons[i].ApplyLook(StateOf(buttons[i]));
+    }
+
+    void IScreenOverlay.DrawOverlay(RenderingSystem rendering) => Draw(rendering);
+
+    /// <summary>Draws every root canvas in order on the screen.</summary>
     internal void Draw(RenderingSystem rendering)
     {
-        for (var i = 0; i < _buttons.Count; i++) _buttons[i].ApplyLook(StateOf(_buttons[i]));
         var canvases = OrderCanvases();
         if (canvases.Count == 0) return;
         rendering.BeginScreenSpace();
@@ -252,7 +261,7 @@ public sealed class EventSystem
     internal List<Canvas> OrderCanvases()
     {
         _ordered.Clear();
-        foreach (var canvas in _canvases)
+        foreach (var canvas in LiveCanvases())
         {
             if (!Layout.IsRoot(canvas)) continue;
             var at = _ordered.Count;
@@ -262,7 +271,14 @@ public sealed class EventSystem
         return _ordered;
     }
 
-    internal List<Button> Buttons => _buttons;
+    private List<Canvas> LiveCanvases()
+    {
+        _canvases.Clear();
+        var all = _canvasSet.Items;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].Live) _canvases.Add(all[i]);
+        return _canvases;
+    }
 
     private static int Compare(Canvas a, Canvas b)
     {
@@ -270,19 +286,9 @@ public sealed class EventSystem
         return order != 0 ? order : Layout.CompareSceneOrder(a.Transform, b.Transform);
     }
 
-    internal void Add(Canvas canvas) => _canvases.Add(canvas);
-
-    internal void Remove(Canvas canvas)
+    /// <summary>A button stopped being live: it keeps no focus, hover or press.</summary>
+    internal void Forget(Button button)
     {
-        _canvases.Remove(canvas);
-        _ordered.Remove(canvas);
-    }
-
-    internal void Add(Button button) => _buttons.Add(button);
-
-    internal void Remove(Button button)
-    {
-        _buttons.Remove(button);
         if (Selected == button) Selected = null;
         if (Hovered == button) Hovered = null;
         if (_pressed == button) _pressed = null;

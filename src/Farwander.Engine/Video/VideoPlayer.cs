@@ -177,15 +177,10 @@ public sealed class VideoPlayer : Behaviour
         catch (Exception e) { Runtime.ReportException(this, e); }
     }
 
-    internal override void OnActivated()
-    {
-        Runtime.AddVideoPlayer(this);
-        _awakePending = true;
-    }
+    internal override void OnActivated() => _awakePending = true;
 
     internal override void OnDeactivated()
     {
-        Runtime.RemoveVideoPlayer(this);
         _awakePending = false;
         Stop();
     }

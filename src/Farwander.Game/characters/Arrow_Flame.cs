@@ -3,7 +3,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Characters;
 
 /// <summary>A target that reveals its memory, with flame and falling glitter, when a flaming arrow strikes it.</summary>
-public sealed class Arrow_Flame : Behaviour
+public sealed class Arrow_Flame : Behaviour, ITriggerEnterHandler
 {
     public SceneObject? Flame;
     public SceneObject? Glitter_Fall;
@@ -16,7 +16,7 @@ public sealed class Arrow_Flame : Behaviour
         Memory!.SetActive(false);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Arrow_Flame")) return;
         Flame!.SetActive(true);

@@ -4,7 +4,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Characters;
 
 /// <summary>Adelaide's shard count, published every frame for Ruv's counter to add up.</summary>
-public sealed class FemaleShardCounter : Behaviour
+public sealed class FemaleShardCounter : Behaviour, ITriggerEnterHandler
 {
     public float femaleShardCounter;
     public static float femaleMemoryShardTotal;
@@ -12,7 +12,7 @@ public sealed class FemaleShardCounter : Behaviour
 
     protected override void Update() => femaleMemoryShardTotal = femaleShardCounter;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (other.CompareTag("MemoryShard")) femaleShardCounter += 1f;
         else if (other.CompareTag("Vortex")) StartSequence(TeleportDeactivationTime());

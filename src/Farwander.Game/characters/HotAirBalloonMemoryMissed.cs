@@ -3,7 +3,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Characters;
 
 /// <summary>In the balloon level: the balloon flies past a memory and the player is told.</summary>
-public sealed class HotAirBalloonMemoryMissed : Behaviour
+public sealed class HotAirBalloonMemoryMissed : Behaviour, ITriggerEnterHandler
 {
     public SceneObject? HotAirBalloon_Prefab;
     public List<SceneObject> HotAirBalloon_Cloned = new();
@@ -18,7 +18,7 @@ public sealed class HotAirBalloonMemoryMissed : Behaviour
         You_Missed_a_Memory_Object_Animator = You_Missed_a_Memory_Object!.GetComponent<Animator>();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Player")) return;
         HotAirBalloon_Cloned_Animator!.Play("Hologram Effect (HotAir)", 0);

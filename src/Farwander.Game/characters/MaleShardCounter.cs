@@ -8,7 +8,7 @@ namespace Farwander.Game.Characters;
 /// Ruv's shard count, and the level's exit: two closed vortices from the start, replaced by open
 /// ones once both characters' shards add up to the target exactly.
 /// </summary>
-public sealed class MaleShardCounter : Behaviour
+public sealed class MaleShardCounter : Behaviour, ITriggerEnterHandler
 {
     public float maleShardCounter;
     public float maleMemoryShardTotal;
@@ -66,7 +66,7 @@ public sealed class MaleShardCounter : Behaviour
         counter = 1f;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (other.CompareTag("MemoryShard")) maleShardCounter += 1f;
         else if (other.CompareTag("Vortex")) StartSequence(TeleportDeactivationTime());

@@ -3,7 +3,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Characters;
 
 /// <summary>A shard a character picks up directly: an effect where it stood, a sound, and it is gone.</summary>
-public sealed class Memory_Shard_Level4_Ruv : Behaviour
+public sealed class Memory_Shard_Level4_Ruv : Behaviour, ITriggerEnterHandler
 {
     public SceneObject? Shard_Taken_Effect;
     public SceneObject? MemoryShard_SFX_GameObject;
@@ -11,7 +11,7 @@ public sealed class Memory_Shard_Level4_Ruv : Behaviour
 
     protected override void Start() => Shard_Taken_SFX = MemoryShard_SFX_GameObject!.GetComponent<AudioSource>();
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Player")) return;
         Instantiate(Shard_Taken_Effect!, Transform.Position);

@@ -4,7 +4,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Characters;
 
 /// <summary>A shard that shows only while the moon passes behind it.</summary>
-public sealed class Moon_Shard_Collision : Behaviour
+public sealed class Moon_Shard_Collision : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
 {
     public SceneObject? MemoryShardChild;
     public Animator? animator;
@@ -16,14 +16,14 @@ public sealed class Moon_Shard_Collision : Behaviour
         animator = MemoryShardChild.GetComponent<Animator>();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Moon")) return;
         MemoryShardChild!.SetActive(true);
         animator!.Play("Moon_MemoryShard Fade", 0);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
+    public void OnTriggerExit2D(Collider2D other)
     {
         if (other.CompareTag("Moon")) StartSequence(delayBeforeDeactivation());
     }

@@ -3,7 +3,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Characters;
 
 /// <summary>Each of the first three tentacle strikes drops one memory from the tree; every strike sounds.</summary>
-public sealed class Tree_Shake : Behaviour
+public sealed class Tree_Shake : Behaviour, ITriggerEnterHandler
 {
     public SceneObject? Tree_Memory_1;
     public SceneObject? Tree_Memory_2;
@@ -18,7 +18,7 @@ public sealed class Tree_Shake : Behaviour
         Tree_Hit_SFX = GetComponent<AudioSource>();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Spikey_Tentacle")) return;
         if (counter >= 3f) Tree_Hit_SFX!.Play();

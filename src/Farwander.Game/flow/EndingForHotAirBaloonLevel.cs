@@ -5,14 +5,14 @@ using Farwander.Engine;
 namespace Farwander.Game.Flow;
 
 /// <summary>The balloon level's end zone: the first "Player" collider in it ends the level; no effects of its own.</summary>
-public sealed class EndingForHotAirBaloonLevel : Behaviour
+public sealed class EndingForHotAirBaloonLevel : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
 {
     [SceneName]
     public string LevelName = "";
     public float delay = 60f;
     public static float endingCounter;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Player")) return;
         endingCounter += 1f;
@@ -20,7 +20,7 @@ public sealed class EndingForHotAirBaloonLevel : Behaviour
         if (endingCounter == 1f) StartSequence(delayBeforeLoad());
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
+    public void OnTriggerExit2D(Collider2D other)
     {
         if (!other.CompareTag("Player")) return;
         endingCounter -= 1f;

@@ -9,7 +9,7 @@ namespace Farwander.Game.Flow;
 /// count exactly 2 starts the ending (events, effects, music and text fades), and the next level
 /// loads after <see cref="delay"/>.
 /// </summary>
-public sealed class EndingForLevel : Behaviour
+public sealed class EndingForLevel : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
 {
     [SceneName]
     public string LevelName = "";
@@ -37,7 +37,7 @@ public sealed class EndingForLevel : Behaviour
         endingLevelBlackFadeOutAnimator = endingLevelBlackFadeOut!.GetComponent<Animator>();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Player")) return;
         endingCounter += 1f;
@@ -45,7 +45,7 @@ public sealed class EndingForLevel : Behaviour
         if (endingCounter == 2f) StartSequence(delayBeforeLoad());
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
+    public void OnTriggerExit2D(Collider2D other)
     {
         if (!other.CompareTag("Player")) return;
         endingCounter -= 1f;

@@ -9,7 +9,7 @@ namespace Farwander.Game.Rendering;
 /// blurred twice at an eighth; god rays from the sun's direction at a quarter; composited over
 /// the source. Every pixel is done by the five passes of "Hidden/PostProcess".
 /// </summary>
-public sealed class PostProcess : Behaviour
+public sealed class PostProcess : Behaviour, IRenderImageHandler
 {
     private const string ShaderName = "Hidden/PostProcess";
     private static readonly string[] FrameTextureProperties = ["_GodRayTex", "_GodRayTexAlt", "_BloomTex", "_BloomTex2"];
@@ -70,7 +70,7 @@ public sealed class PostProcess : Behaviour
         _initialized = true;
     }
 
-    protected override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+    public void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {
         var rendering = Runtime.Rendering;
         // The player's graphics setting can turn the effect off; the image then passes through as it is.

@@ -6,11 +6,11 @@ using Farwander.Engine.UI;
 namespace Farwander.Tests.Engine;
 
 /// <summary>Counts presses on its collider.</summary>
-public sealed class PressCounter : Behaviour
+public sealed class PressCounter : Behaviour, IPointerDownHandler
 {
     public int presses;
 
-    protected internal override void OnPointerDown() => presses++;
+    public void OnPointerDown() => presses++;
 }
 
 [Collection("Engine")]

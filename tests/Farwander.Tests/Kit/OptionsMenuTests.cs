@@ -80,6 +80,24 @@ public sealed class OptionsMenuTests : IDisposable
     private Settings Saved() => Settings.Load(_file, new Log());
 
     [Fact]
+    public void A_held_direction_steps_a_row_on_the_menus_one_key_repeat()
+    {
+        var host = Host(MainMenu);
+        Options(host).Open();
+        host.Step();
+        // The page steps on the event system's repeat: a shorter delay there is a shorter delay here.
+        host.Runtime.Interface.Repeat.Delay = 0.25f;
+        host.Input.Hold(Key.Left);
+        (int Frames, float Volume)[] steps = [(1, 0.9f), (14, 0.9f), (1, 0.8f), (7, 0.8f), (1, 0.7f)];
+        foreach (var (frames, volume) in steps)
+        {
+            host.Step(frames);
+            Assert.Equal(volume, host.Runtime.Audio.Master, 3);
+        }
+        Assert.Equal("MasterVolume", Focus(host));
+    }
+
+    [Fact]
     public void A_volume_step_is_saved_at_once_and_reaches_the_mixer()
     {
         var host = Host(MainMenu);

@@ -47,7 +47,7 @@ public class LayeringTests
     public void No_part_of_the_game_names_a_type_of_the_desktop_program() =>
         AssertNone(Repository.Value.Uses(Game, [Desktop], [Engine]));
 
-    [Fact(Skip = "until the frame renovation lands")]
+    [Fact]
     public void The_engine_core_names_no_type_of_physics_rendering_or_the_interface() =>
         AssertNone(Repository.Value.Uses(Engine + "/Core", [Engine + "/Physics", Engine + "/Rendering", Engine + "/UI"]));
 

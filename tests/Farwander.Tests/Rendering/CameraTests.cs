@@ -5,12 +5,12 @@ using Farwander.Engine.Rendering;
 namespace Farwander.Tests.Rendering;
 
 /// <summary>Journals the visibility callbacks of its object's renderer.</summary>
-public sealed class VisibilityProbe : Behaviour
+public sealed class VisibilityProbe : Behaviour, IBecameVisibleHandler, IBecameInvisibleHandler
 {
     public static readonly List<string> Journal = new();
 
-    protected internal override void OnBecameVisible() => Journal.Add($"{Name} visible");
-    protected internal override void OnBecameInvisible() => Journal.Add($"{Name} invisible");
+    public void OnBecameVisible() => Journal.Add($"{Name} visible");
+    public void OnBecameInvisible() => Journal.Add($"{Name} invisible");
 }
 
 [Collection("Engine")]

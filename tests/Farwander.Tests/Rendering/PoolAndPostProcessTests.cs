@@ -5,13 +5,13 @@ using Farwander.Engine.Rendering;
 namespace Farwander.Tests.Rendering;
 
 /// <summary>Takes a chain of temporaries every frame, blits through them and gives them back.</summary>
-public sealed class TemporaryChain : Behaviour
+public sealed class TemporaryChain : Behaviour, IRenderImageHandler
 {
     public int Length = 6;
     public bool FinalToCameraOutput;
     private readonly RenderTexture[] _held = new RenderTexture[16];
 
-    protected internal override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+    public void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {
         var rendering = Runtime.Rendering;
         Texture previous = source;
@@ -29,7 +29,7 @@ public sealed class TemporaryChain : Behaviour
 }
 
 /// <summary>A two-pass effect: a bright pass into a half-size target, then a composite to the output.</summary>
-public sealed class TestPostEffect : Behaviour
+public sealed class TestPostEffect : Behaviour, IRenderImageHandler
 {
     public static readonly List<(int Width, int Height, RenderTextureFormat Format, bool ToScreen)> Sources = new();
     public float Threshold = 0.8f;
@@ -42,7 +42,7 @@ public sealed class TestPostEffect : Behaviour
         else _material = new Material(shader);
     }
 
-    protected internal override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+    public void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {
         Sources.Add((source.Width, source.Height, source.Format, destination == null));
         var rendering = Runtime.Rendering;

@@ -23,7 +23,7 @@ public enum KnockbackStyles
 /// characters and on pushable blocks alike: the push goes through the target's controller, else
 /// its rigid body. Switching the component off makes the hazard harmless; its collider stays.
 /// </summary>
-public sealed class DamageOnTouch : Behaviour
+public sealed class DamageOnTouch : Behaviour, ITriggerEnterHandler, ITriggerStayHandler
 {
     public int DamageCaused = 10;
 
@@ -49,9 +49,9 @@ public sealed class DamageOnTouch : Behaviour
         if (TargetLayers.Length > 0) _targetMask = LayerNames.Mask(this, TargetLayers, nameof(TargetLayers));
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other) => Colliding(other);
+    public void OnTriggerEnter2D(Collider2D other) => Colliding(other);
 
-    protected override void OnTriggerStay2D(Collider2D other) => Colliding(other);
+    public void OnTriggerStay2D(Collider2D other) => Colliding(other);
 
     private void Colliding(Collider2D other)
     {

@@ -8,7 +8,7 @@ namespace Farwander.Game.Kit;
 /// (up to its maximum) and the pack goes away: deactivated, so a scene can offer it again by
 /// activating it, or destroyed when <see cref="DestroyOnPickup"/> is set.
 /// </summary>
-public sealed class HealthPickup : Behaviour
+public sealed class HealthPickup : Behaviour, ITriggerEnterHandler
 {
     public int HealthToGive = 10;
 
@@ -24,7 +24,7 @@ public sealed class HealthPickup : Behaviour
     /// <summary>Spawned where the pack was picked up.</summary>
     public SceneObject? PickupEffect;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!IsActiveAndEnabled || SceneObject.IsDestroyPending) return;
         if (PickerTag.Length > 0 && !other.CompareTag(PickerTag)) return;

@@ -7,7 +7,7 @@ namespace Farwander.Game.Kit;
 /// A place the players come back to: a player character entering its trigger makes it the level
 /// manager's current checkpoint. <see cref="ActiveVisual"/> shows while it is the current one.
 /// </summary>
-public sealed class CheckPoint : Behaviour
+public sealed class CheckPoint : Behaviour, ITriggerEnterHandler
 {
     /// <summary>Where a respawned player appears, relative to the checkpoint.</summary>
     public Vector3 SpawnOffset;
@@ -25,7 +25,7 @@ public sealed class CheckPoint : Behaviour
         if (ActiveVisual != null && !IsCurrent) ActiveVisual.SetActive(false);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!IsActiveAndEnabled) return;
         var levelManager = LevelManager.Current(Runtime);

@@ -46,8 +46,6 @@ public sealed class OptionsMenu : Behaviour
     private bool _resumePending;
     private bool _navigationPending;
     private int _captureFrame;
-    private int _heldDirection;
-    private float _nextRepeat;
 
     public bool IsOpen { get; private set; }
 
@@ -130,7 +128,6 @@ public sealed class OptionsMenu : Behaviour
         Page?.SetActive(true);
         RefreshRows();
         Runtime.Interface.Select(FirstSelected != null && FirstSelected.IsInteractable() ? FirstSelected : FirstRowButton());
-        _heldDirection = Direction();
     }
 
     /// <summary>Hides the page; what it suspended comes back at the end of this frame.</summary>
@@ -221,32 +218,13 @@ public sealed class OptionsMenu : Behaviour
         }
     }
 
-    /// <summary>Left and right on a row that steps change its value, once on the press and then repeating like focus moves.</summary>
+    /// <summary>Left and right on a row that steps change its value, on the press and on the repeats of the menus' one key repeat.</summary>
     private void StepFocusedRow(EventSystem ui)
     {
-        var direction = Direction();
+        var repeat = ui.Repeat;
+        if (repeat.X == 0 || !repeat.FiredIn(Time.FrameCount)) return;
         var row = ui.NavigationEnabled ? StepperWithFocus(ui.Selected) : null;
-        if (row != null && direction != 0)
-        {
-            var now = Time.RealTimeSinceStart;
-            if (direction != _heldDirection)
-            {
-                row.Step(direction);
-                _nextRepeat = now + ui.RepeatDelay;
-            }
-            else if (now >= _nextRepeat - 1e-4f)
-            {
-                row.Step(direction);
-                _nextRepeat = now + ui.RepeatInterval;
-            }
-        }
-        _heldDirection = direction;
-    }
-
-    private int Direction()
-    {
-        float x = Input.MoveX, y = Input.MoveY;
-        return MathF.Abs(x) >= 0.5f && MathF.Abs(x) >= MathF.Abs(y) ? MathF.Sign(x) : 0;
+        row?.Step(repeat.X);
     }
 
     private OptionsRow? StepperWithFocus(Button? selected)

@@ -11,7 +11,7 @@ namespace Farwander.Game.Kit;
 /// behaviours switch it on and off through that collider. <see cref="Prompt"/> shows while a
 /// permitted character stands inside.
 /// </summary>
-public class ButtonActivated : Behaviour
+public class ButtonActivated : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
 {
     /// <summary>Called on each activation.</summary>
     public EventBinding OnActivate = new();
@@ -79,7 +79,7 @@ public class ButtonActivated : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         var character = other.SceneObject.GetComponentInParent<Character>();
         if (character == null) return;
@@ -90,7 +90,7 @@ public class ButtonActivated : Behaviour
         if (arrived && AutoActivation && IsActiveAndEnabled && MayUse(character)) Activate(character);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
+    public void OnTriggerExit2D(Collider2D other)
     {
         if (other.IsDestroyed)
         {
