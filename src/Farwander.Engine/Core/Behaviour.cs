@@ -43,9 +43,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts the sequence method of this behaviour with the given name (no arguments).</summary>
     public Sequence StartSequence(string methodName)
     {
-        var method = Kind.FindSequence(methodName)
+        var sequence = Kind.FindSequence(methodName)
             ?? throw new MissingMethodException($"{GetType().Name} has no sequence named '{methodName}'.");
-        return StartSequence((IEnumerator)method.Invoke(this, null)!);
+        return StartSequence(sequence(this));
     }
 
     /// <summary>Stops every sequence this behaviour started.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Farwander.Engine;
@@ -7,7 +8,7 @@ namespace Farwander.Engine;
 internal sealed class BehaviourType
 {
     private static readonly Dictionary<Type, BehaviourType> Cache = new();
-    private readonly Dictionary<string, MethodInfo?> _sequences = new();
+    private readonly Dictionary<string, Func<Behaviour, IEnumerator>?> _sequences = new(StringComparer.Ordinal);
     private readonly Type _type;
 
     private BehaviourType(Type type)
@@ -41,13 +42,22 @@ internal sealed class BehaviourType
         }
     }
 
-    public MethodInfo? FindSequence(string name)
+    /// <summary>The argument-less sequence method of that name, compiled once into a call; null when there is none.</summary>
+    public Func<Behaviour, IEnumerator>? FindSequence(string name)
     {
-        if (_sequences.TryGetValue(name, out var m)) return m;
-        m = _type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (m != null && !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) m = null;
-        _sequences[name] = m;
-        return m;
+        lock (_sequences)
+        {
+            if (_sequences.TryGetValue(name, out var call)) return call;
+            var m = _type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m != null && typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+            {
+                var self = Expression.Parameter(typeof(Behaviour), "self");
+                var body = Expression.Convert(Expression.Call(Expression.Convert(self, _type), m), typeof(IEnumerator));
+                call = Expression.Lambda<Func<Behaviour, IEnumerator>>(body, self).Compile();
+            }
+            _sequences[name] = call;
+            return call;
+        }
     }
 
     private static bool Overrides(Type type, string name)

@@ -87,8 +87,10 @@ internal static class ObjectCloner
             {
                 var elementType = array.GetType().GetElementType()!;
                 if (elementType.IsValueType || elementType == typeof(string)) return array.Clone();
-                var copy = Array.CreateInstance(elementType, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                // Arrays of a reference type are object arrays underneath: copy them without boxing calls.
+                var from = (object?[])array;
+                var copy = (object?[])Array.CreateInstance(elementType, from.Length);
+                for (var i = 0; i < from.Length; i++) copy[i] = CopyValue(from[i], map);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
