@@ -33,31 +33,24 @@ public sealed class Settings
 
     public void NotifyChanged() => Changed?.Invoke(this);
 
-    /// <summary>Writes the settings to <see cref="Path"/> at once (atomically).</summary>
+    /// <summary>Writes the settings to <see cref="Path"/> at once (atomically, the previous file kept as its backup).</summary>
     public void Save()
     {
-        if (Path != null) AtomicFile.WriteAllText(Path, ToYaml());
+        if (Path != null) SaveFile.Write(Path, ToYaml());
     }
 
-    public static Settings Load(string path, Log log)
+    /// <summary>Reads the settings file (or its backup, see <see cref="SaveFile"/>); defaults where it has none.</summary>
+    public static Settings Load(string path, Log log) =>
+        SaveFile.Read(path, "Settings file", "using defaults", log, body => Parse(body, path, log), () => new Settings { Path = path });
+
+    // Throws when the text is damaged as a whole; a damaged entry alone falls back to its default.
+    private static Settings Parse(string body, string path, Log log)
     {
         var settings = new Settings { Path = path };
-        if (!File.Exists(path)) return settings;
-        YamlMappingNode root;
-        try
-        {
-            var yaml = new YamlStream();
-            yaml.Load(new StringReader(File.ReadAllText(path)));
-            if (yaml.Documents.Count == 0) return settings;
-            if (yaml.Documents[0].RootNode is not YamlMappingNode map) throw new YamlException("expected a mapping");
-            root = map;
-        }
-        catch (Exception e) when (e is YamlException or IOException)
-        {
-            var bad = AtomicFile.KeepAside(path);
-            log.Write($"Settings file '{path}' could not be read ({e.Message}); kept aside as '{bad}', using defaults.");
-            return settings;
-        }
+        var yaml = new YamlStream();
+        yaml.Load(new StringReader(body));
+        if (yaml.Documents.Count == 0) return settings;
+        if (yaml.Documents[0].RootNode is not YamlMappingNode root) throw new YamlException("expected a mapping");
         foreach (var (k, v) in root.Children)
         {
             var key = (k as YamlScalarNode)?.Value ?? "";
