@@ -221,8 +221,7 @@ public sealed partial class Runtime
     /// <summary>Writes an exception that ended a callback or a sequence step: behaviour type, object path, message.</summary>
     public void ReportException(Component where, Exception e)
     {
-        var path = where.IsAttached ? where.SceneObject.Path : "?";
-        Log.Write($"{e.GetType().Name} in {where.GetType().Name} on '{path}': {e.Message}");
+        ErrorReporter.Of(this).Report(where, e);
     }
 
     // A struct per phase lets the JIT emit a direct loop per callback, with no delegate call per behaviour.
