@@ -88,7 +88,7 @@ internal static class WindowedRun
             Console.Error.WriteLine(problem);
             return 1;
         }
-        if (setup.Content.Root != null) RaylibInput.LoadPadMappings(setup.Content.Root, setup.Log);
+        RaylibInput.LoadPadMappings(setup.Content, setup.Log);
         var live = new RaylibInput { MapPointer = window.Letterbox.ToGame };
         var replay = recording != null ? new ReplayInput(recording) : null;
         var recorder = options.RecordFile != null && replay == null ? new InputRecorder(live, start) : null;
