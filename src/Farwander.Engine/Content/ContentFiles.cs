@@ -84,8 +84,9 @@ internal static class ContentFiles
     /// <summary>Reads a file checked by <see cref="CheckReadable"/>, never more than the size it reported.</summary>
     public static byte[] Read(string relative, string full)
     {
+        // Checked again as it is opened: the file may have changed since it was found.
         var length = new FileInfo(full).Length;
-        if (length > SizeLimit(relative)) CheckReadable(relative, full);
+        if (length == 0 || length > SizeLimit(relative)) CheckReadable(relative, full);
         using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         var bytes = new byte[length];
         var read = 0;

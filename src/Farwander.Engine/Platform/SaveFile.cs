@@ -51,8 +51,7 @@ public static class SaveFile
                 return fresh();
             }
             if (TryUse(opened, parse, out var record, out var why)) return record;
-            var bad = AtomicFile.KeepAside(path);
-            trouble = $"is damaged ({why}); kept aside as '{bad}'";
+            trouble = $"is damaged ({why}); {KeepAside(path)}";
         }
         else trouble = "is missing";
 
@@ -67,8 +66,7 @@ public static class SaveFile
             }
             if (opened.Newer == null)
             {
-                var bad = AtomicFile.KeepAside(backup);
-                trouble += $", and its previous copy is damaged too ({why}), kept aside as '{bad}'";
+                trouble += $", and its previous copy is damaged too ({why}), {KeepAside(backup)}";
             }
         }
         if (trouble != "is missing") log.Write($"{what} '{path}' {trouble}, {freshly}.");
@@ -154,6 +152,12 @@ public static class SaveFile
         {
             return Damaged(e.Message);
         }
+    }
+
+    private static string KeepAside(string path)
+    {
+        try { return $"kept aside as '{AtomicFile.KeepAside(path)}'"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"left in place, as it could not be moved aside ({e.Message})"; }
     }
 
     private static Opened Damaged(string why) => new(null, why, null, null);
