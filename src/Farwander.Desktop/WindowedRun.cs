@@ -84,7 +84,7 @@ internal static class WindowedRun
             Console.Error.WriteLine(problem);
             return 1;
         }
-        if (setup.Content.Root != null) RaylibInput.LoadPadMappings(setup.Content.Root, setup.Log);
+        RaylibInput.LoadPadMappings(setup.Content, setup.Log);
         var live = new RaylibInput { MapPointer = window.Letterbox.ToGame };
         var recorder = options.RecordFile != null && run.Replay == null ? new InputRecorder(live, start) : null;
         using var video = new FfmpegVideoDecoder(setup.Log, setup.Content);

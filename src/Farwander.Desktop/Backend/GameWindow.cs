@@ -101,11 +101,13 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The window icon, a shape sprite of the content (cheap: it is rasterised once at start).</summary>
     private unsafe void SetIcon(string contentRoot)
     {
-        var path = Path.Combine(contentRoot, "sprites", "Icon.yaml");
-        if (!File.Exists(path)) return;
+        const string file = "sprites/Icon.yaml";
+        // Read through a content library, so the icon gets the same checks as any content file.
+        var content = new Farwander.Engine.Content.ContentLibrary(contentRoot);
+        if (!content.Exists(file)) return;
         try
         {
-            var texture = ShapeSpriteReader.Read("sprites/Icon.yaml", File.ReadAllText(path), null).Texture;
+            var texture = ShapeSpriteReader.Read(file, content.ReadText(file), null).Texture;
             fixed (byte* pixels = texture.Pixels)
                 Raylib.SetWindowIcon(new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }

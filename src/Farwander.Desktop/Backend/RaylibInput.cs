@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farwander.Engine;
+using Farwander.Engine.Content;
 using Raylib_cs;
 using Key = Farwander.Engine.Key;
 
@@ -33,13 +34,21 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>Maps window pixels to the game's screen pixels (letterboxing); set by the window each frame.</summary>
     public Func<Vector2, Vector2> MapPointer { get; set; } = p => p;
 
-    /// <summary>Loads the shipped SDL controller mappings so common pads have the right layout.</summary>
-    public static void LoadPadMappings(string contentRoot, Log log)
+    /// <summary>Loads the shipped SDL controller mappings so common pads have the right layout; only lines that check out are handed on.</summary>
+    public static void LoadPadMappings(ContentLibrary content, Log log)
     {
-        var path = Path.Combine(contentRoot, "input", "gamecontrollerdb.txt");
-        if (!File.Exists(path)) return;
-        var count = Raylib.SetGamepadMappings(File.ReadAllText(path));
-        if (count <= 0) log.Write("Gamepad mappings could not be loaded.");
+        const string file = "input/gamecontrollerdb.txt";
+        if (!content.Exists(file)) return;
+        GamepadMappings mappings;
+        try { mappings = GamepadMappings.Check(content.ReadBytes(file), GamepadMappings.ThisPlatform); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Gamepad mappings could not be read: {e.Message}");
+            return;
+        }
+        mappings.Report(file, log);
+        if (mappings.Applied > 0 && Raylib.SetGamepadMappings(mappings.Accepted) <= 0)
+            log.Write("The window library refused the gamepad mappings.");
     }
 
     public void Read(int frame, RawInput into)

@@ -15,6 +15,8 @@ public sealed class ContentLibrary
     private readonly List<ContentProblem> _buildProblems = new();
     private readonly string? _rootWithSeparator;
     private readonly ConditionalWeakTable<Runtime, TemplateCache> _templates = new();
+    private readonly string? _realRoot;
+    private readonly string? _realRootWithSeparator;
 
     /// <summary>Content without a folder: scenes and templates are added as text.</summary>
     public ContentLibrary(ComponentTypes? types = null) : this(null, types) { }
@@ -27,6 +29,9 @@ public sealed class ContentLibrary
         {
             Root = Path.GetFullPath(root);
             _rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+            // The folder itself may be reached through a link; what is inside is judged by where it really is.
+            _realRoot = ContentFiles.Resolve(Path.GetPathRoot(Root)!, Root[Path.GetPathRoot(Root)!.Length..]) ?? Root;
+            _realRootWithSeparator = _realRoot.EndsWith(Path.DirectorySeparatorChar) ? _realRoot : _realRoot + Path.DirectorySeparatorChar;
             ReadBuildList();
         }
     }
@@ -66,8 +71,23 @@ public sealed class ContentLibrary
     /// <summary>The content-relative file of a scene in the build list.</summary>
     public string? SceneFile(string name) => _sceneFiles.GetValueOrDefault(name);
 
-    /// <summary>True when a content-relative path stays inside the content folder.</summary>
-    public bool IsInside(string relativePath)
+    /// <summary>
+    /// True when a content-relative path stays inside the content folder, with every link on the
+    /// way followed: a link that leads out of the folder (or loops) does not count as inside.
+    /// </summary>
+    public bool IsInside(string relativePath) => IsInsideAsText(relativePath) && (Root == null || RealPath(relativePath) != null);
+
+    // Where a path really leads, links followed; null when that is outside the folder or the links loop.
+    private string? RealPath(string relativePath)
+    {
+        var real = ContentFiles.Resolve(_realRoot!, OnDisk(relativePath)[_rootWithSeparator!.Length..]);
+        return real != null && real.StartsWith(_realRootWithSeparator!, StringComparison.Ordinal) ? real : null;
+    }
+
+    // Backslashes count as separators here, as they do in the inside-check.
+    private string OnDisk(string relativePath) => Path.GetFullPath(Path.Combine(Root!, relativePath.Replace('\\', '/')));
+
+    private bool IsInsideAsText(string relativePath)
     {
         if (string.IsNullOrEmpty(relativePath) || Path.IsPathRooted(relativePath) || relativePath.Contains('\0')) return false;
         var parts = relativePath.Replace('\\', '/').Split('/');
@@ -77,38 +97,46 @@ public sealed class ContentLibrary
             if (part == "..") { if (--depth < 0) return false; }
             else if (part is not ("" or ".")) depth++;
         }
-        if (Root == null) return true;
-        var full = Path.GetFullPath(Path.Combine(Root, relativePath));
-        return full.StartsWith(_rootWithSeparator!, StringComparison.Ordinal);
+        return Root == null || OnDisk(relativePath).StartsWith(_rootWithSeparator!, StringComparison.Ordinal);
     }
 
     /// <summary>Full path on disk of a content-relative path, or null when it leaves the folder.</summary>
     public string? FullPath(string relativePath)
     {
         if (Root == null || !IsInside(relativePath)) return null;
-        return Path.GetFullPath(Path.Combine(Root, relativePath));
+        return OnDisk(relativePath);
     }
 
+    /// <summary>True when the path names something; a link out of the folder exists too, so that reading it is refused out loud.</summary>
     public bool Exists(string relativePath)
     {
         if (_texts.ContainsKey(Normalize(relativePath))) return true;
-        var full = FullPath(relativePath);
-        return full != null && File.Exists(full);
+        return Root != null && IsInsideAsText(relativePath) && File.Exists(OnDisk(relativePath));
     }
 
-    /// <summary>Reads a content file as text; throws <see cref="IOException"/> when it is missing or outside the folder.</summary>
+    /// <summary>
+    /// The real path (links followed) of a content file that may be read: inside the folder, a regular file, and no
+    /// larger than its kind allows. Throws <see cref="IOException"/> saying why not.
+    /// </summary>
+    public string ReadableFile(string relativePath)
+    {
+        var real = (Root != null && IsInsideAsText(relativePath) ? RealPath(relativePath) : null)
+            ?? throw new IOException($"'{relativePath}' leaves the content folder");
+        ContentFiles.CheckReadable(relativePath, real);
+        return real;
+    }
+
+    /// <summary>Reads a content file as UTF-8 text; throws <see cref="IOException"/> when it is missing, outside the folder, not a regular file or too large.</summary>
     public string ReadText(string relativePath)
     {
         if (_texts.TryGetValue(Normalize(relativePath), out var text)) return text;
-        var full = FullPath(relativePath) ?? throw new IOException($"'{relativePath}' is not inside the content folder");
-        return File.ReadAllText(full);
+        return ContentFiles.DecodeText(ContentFiles.Read(relativePath, ReadableFile(relativePath)));
     }
 
     public byte[] ReadBytes(string relativePath)
     {
         if (_texts.TryGetValue(Normalize(relativePath), out var text)) return System.Text.Encoding.UTF8.GetBytes(text);
-        var full = FullPath(relativePath) ?? throw new IOException($"'{relativePath}' is not inside the content folder");
-        return File.ReadAllBytes(full);
+        return ContentFiles.Read(relativePath, ReadableFile(relativePath));
     }
 
     /// <summary>Builds the objects of a scene of the build list, collecting every problem.</summary>
@@ -146,15 +174,14 @@ public sealed class ContentLibrary
     private void ReadBuildList()
     {
         const string file = "build.yaml";
-        var full = Path.Combine(Root!, file);
-        if (!File.Exists(full))
+        if (!Exists(file))
         {
             _buildProblems.Add(new ContentProblem(file, 1, 1, "", "the build list is missing"));
             return;
         }
         var yaml = new YamlReader(file);
         YamlNode? root;
-        try { root = yaml.Parse(File.ReadAllText(full)); }
+        try { root = yaml.Parse(ReadText(file)); }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             _buildProblems.Add((e as ContentException)?.Problem ?? new ContentProblem(file, 1, 1, "", e.Message));

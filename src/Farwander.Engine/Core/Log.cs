@@ -14,10 +14,17 @@ public sealed class Log
 
     public IReadOnlyList<string> Lines => _lines;
 
+    /// <summary>
+    /// The player's home folder, written as <c>~</c> in every line so that the log never shows the
+    /// user's name; null or a bare root leaves paths as they are.
+    /// </summary>
+    public string? HomeFolder { get; set; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
     public void AddSink(Action<string> sink) => _sinks.Add(sink);
 
     public void Write(string message)
     {
+        message = WithoutHome(message);
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
         _lines.Add(message);
         foreach (var sink in _sinks)
@@ -26,6 +33,26 @@ public sealed class Log
             catch (IOException) { }
         }
     }
+
+    private string WithoutHome(string message)
+    {
+        var home = HomeFolder?.TrimEnd('/', '\\');
+        if (string.IsNullOrEmpty(home) || !message.Contains(home, StringComparison.Ordinal)) return message;
+        var sb = new System.Text.StringBuilder(message.Length);
+        var at = 0;
+        for (var i = message.IndexOf(home, StringComparison.Ordinal); i >= 0; i = message.IndexOf(home, at, StringComparison.Ordinal))
+        {
+            var end = i + home.Length;
+            // Only the whole folder where a path starts: not "/home/adam", nor "/srv/home/ada".
+            var whole = (i == 0 || !(IsNameChar(message[i - 1]) || message[i - 1] is '/' or '\\'))
+                && (end == message.Length || !IsNameChar(message[end]));
+            sb.Append(message, at, i - at).Append(whole ? "~" : home);
+            at = end;
+        }
+        return sb.Append(message, at, message.Length - at).ToString();
+    }
+
+    private static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is '.' or '-' or '_' or '~';
 
     public void Write(object? value) => Write(value?.ToString() ?? "Null");
 

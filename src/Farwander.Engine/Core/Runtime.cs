@@ -301,8 +301,7 @@ public sealed class Runtime
     /// <summary>Writes an exception that ended a callback or a sequence step: behaviour type, object path, message.</summary>
     public void ReportException(Component where, Exception e)
     {
-        var path = where.IsAttached ? where.SceneObject.Path : "?";
-        Log.Write($"{e.GetType().Name} in {where.GetType().Name} on '{path}': {e.Message}");
+        ErrorReporter.Of(this).Report(where, e);
     }
 
     internal void Guard(Behaviour b, Action<Behaviour> call)

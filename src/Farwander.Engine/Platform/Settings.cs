@@ -39,32 +39,34 @@ public sealed class Settings
         return made;
     }
 
-    /// <summary>Writes the settings to <see cref="Path"/> at once (atomically).</summary>
+    /// <summary>Writes the settings to <see cref="Path"/> at once (atomically, the previous file kept as its backup).</summary>
     public void Save()
     {
-        if (Path != null) AtomicFile.WriteAllText(Path, ToYaml());
+        if (Path != null) SaveFile.Write(Path, ToYaml());
     }
 
-    /// <summary>Reads the file at <paramref name="path"/>; the game's <paramref name="sections"/> take their blocks (and, from older files, their entries at the top).</summary>
-    public static Settings Load(string path, Log log, params SettingsSection[] sections)
+    /// <summary>
+    /// Reads the settings file (or its backup, see <see cref="SaveFile"/>); defaults where it has none. The game's
+    /// <paramref name="sections"/> take their blocks (and, from older files, their entries at the top).
+    /// </summary>
+    public static Settings Load(string path, Log log, params SettingsSection[] sections) =>
+        SaveFile.Read(path, "Settings file", "using defaults", log, body => Parse(body, path, log, sections), () => Fresh(path, sections));
+
+    private static Settings Fresh(string path, SettingsSection[] sections)
     {
         var settings = new Settings { Path = path };
         settings._sections.AddRange(sections);
-        if (!File.Exists(path)) return settings;
-        YamlMappingNode root;
-        try
-        {
-            var yaml = new YamlReader(path);
-            var node = yaml.Parse(File.ReadAllText(path));
-            if (node == null) return settings;
-            root = node as YamlMappingNode ?? throw yaml.Error(node, "expected a mapping");
-        }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
-        {
-            var bad = AtomicFile.KeepAside(path);
-            log.Write($"Settings file '{path}' could not be read ({e.Message}); kept aside as '{bad}', using defaults.");
-            return settings;
-        }
+        return settings;
+    }
+
+    // Throws when the text is damaged as a whole; a damaged entry alone falls back to its default.
+    private static Settings Parse(string body, string path, Log log, SettingsSection[] sections)
+    {
+        var settings = Fresh(path, sections);
+        var yaml = new YamlReader(path);
+        var node = yaml.Parse(body);
+        if (node == null) return settings;
+        var root = node as YamlMappingNode ?? throw yaml.Error(node, "expected a mapping");
         foreach (var (k, v) in root.Children)
         {
             var key = (k as YamlScalarNode)?.Value ?? "";

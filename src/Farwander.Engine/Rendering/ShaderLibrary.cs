@@ -75,7 +75,14 @@ public sealed class ShaderLibrary
             _folderIndex = new Dictionary<string, string>(StringComparer.Ordinal);
             if (_content.FullPath("shaders") is { } folder && Directory.Exists(folder))
             {
-                foreach (var file in Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories))
+                // Links are not walked (a linked folder may loop); a linked shader is still found by its usual path.
+                var walk = new EnumerationOptions
+                {
+                    RecurseSubdirectories = true,
+                    IgnoreInaccessible = true,
+                    AttributesToSkip = FileAttributes.Hidden | FileAttributes.System | FileAttributes.ReparsePoint,
+                };
+                foreach (var file in Directory.EnumerateFiles(folder, "*.yaml", walk))
                 {
                     var relative = ContentLibrary.Normalize(Path.GetRelativePath(_content.Root!, file));
                     if (ReadName(relative) is { } declared) _folderIndex.TryAdd(declared, relative);

@@ -20,6 +20,10 @@ public sealed class VideoClipLoader : IAssetLoader
         return (dot > slash + 1 ? path[..dot] : path) + ".yaml";
     }
 
+    // The decoder streams the file itself, so it is checked here as if it were read now.
+    private static string? FileOf(ContentLibrary content, string path) =>
+        content.FullPath(path) != null ? content.ReadableFile(path) : null;
+
     public object Load(ContentLibrary content, string path)
     {
         if (!content.Exists(path)) throw new ContentException($"the video file '{path}' does not exist");
@@ -52,7 +56,7 @@ public sealed class VideoClipLoader : IAssetLoader
         }
         if (width == null || height == null || frameRate == null || length == null)
             throw new ContentException($"{sidecar}: width, height, frameRate and length are all required");
-        return new VideoClip(path, width.Value, height.Value, frameRate.Value, length.Value, still, content.FullPath(path));
+        return new VideoClip(path, width.Value, height.Value, frameRate.Value, length.Value, still, FileOf(content, path));
     }
 
     private static int PositiveInt(YamlReader yaml, YamlNode node, string key) =>

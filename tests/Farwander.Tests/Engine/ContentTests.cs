@@ -140,7 +140,10 @@ public class ContentTests
         var fields = host.Get<AllFields>("Holder");
         fields.onUse.Invoke();
         Assert.Equal(1, fields.used);
-        Assert.Equal("InvalidOperationException in AllFields on 'Holder': the handler failed", Assert.Single(host.Log.Lines));
+        // The first report of an error carries its stack trace on the line after it, which starts in the handler itself.
+        Assert.Equal("InvalidOperationException in AllFields on 'Holder': the handler failed", host.Log.Lines[0]);
+        Assert.Contains("AllFields.Fail()", host.Log.Lines[1]);
+        Assert.Equal(2, host.Log.Lines.Count);
     }
 
     [Fact]

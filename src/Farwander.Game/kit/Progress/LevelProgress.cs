@@ -7,8 +7,9 @@ namespace Farwander.Game.Kit;
 
 /// <summary>
 /// Which levels are unlocked and complete, stored in the data folder as <c>progress.yaml</c>.
-/// Written atomically; a damaged file is kept aside as <c>progress.yaml.bad</c>, reported in the
-/// log, and progress starts fresh. One record per runtime, shared by every scene.
+/// Written atomically with a version and a checksum, the previous file kept as
+/// <c>progress.yaml.bak</c>; a damaged file is kept aside as <c>progress.yaml.bad</c>, reported in the
+/// log, and the previous copy is used, else progress starts fresh. One record per runtime, shared by every scene.
 /// </summary>
 public sealed class LevelProgress
 {
@@ -43,33 +44,28 @@ public sealed class LevelProgress
         foreach (var (name, s) in _levels)
             sb.Append("  \"").Append(name.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\": { unlocked: ")
               .Append(s.Unlocked ? "true" : "false").Append(", complete: ").Append(s.Complete ? "true" : "false").Append(" }\n");
-        AtomicFile.WriteAllText(Path, sb.ToString());
+        SaveFile.Write(Path, sb.ToString());
     }
 
-    public static LevelProgress Load(string path, Log log)
+    /// <summary>Reads the progress file (or its backup, see <see cref="SaveFile"/>); fresh progress where there is none.</summary>
+    public static LevelProgress Load(string path, Log log) =>
+        SaveFile.Read(path, "Progress file", "starting fresh", log, body => Parse(body, path), () => new LevelProgress(path));
+
+    // Throws when the text is damaged.
+    private static LevelProgress Parse(string body, string path)
     {
         var progress = new LevelProgress(path);
-        if (!File.Exists(path)) return progress;
-        try
+        var yaml = new YamlReader(path);
+        var node = yaml.Parse(body);
+        if (node == null) return progress;
+        if (node is not YamlMappingNode root
+            || YamlReader.Child(root, "levels") is not YamlMappingNode levels)
+            throw yaml.Error(node, "expected 'levels:' with one entry per level");
+        foreach (var (k, v) in levels.Children)
         {
-            var yaml = new YamlReader(path);
-            var node = yaml.Parse(File.ReadAllText(path));
-            if (node == null) return progress;
-            if (node is not YamlMappingNode root
-                || YamlReader.Child(root, "levels") is not YamlMappingNode levels)
-                throw yaml.Error(node, "expected 'levels:' with one entry per level");
-            foreach (var (k, v) in levels.Children)
-            {
-                if (k is not YamlScalarNode { Value: { } name } || v is not YamlMappingNode entry)
-                    throw yaml.Error(k, "a level entry is 'Name: { unlocked: …, complete: … }'");
-                progress._levels[name] = (Flag(yaml, entry, "unlocked"), Flag(yaml, entry, "complete"));
-            }
-        }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
-        {
-            progress._levels.Clear();
-            var bad = AtomicFile.KeepAside(path);
-            log.Write($"Progress file '{path}' is damaged ({e.Message}); kept aside as '{bad}', starting fresh.");
+            if (k is not YamlScalarNode { Value: { } name } || v is not YamlMappingNode entry)
+                throw yaml.Error(k, "a level entry is 'Name: { unlocked: …, complete: … }'");
+            progress._levels[name] = (Flag(yaml, entry, "unlocked"), Flag(yaml, entry, "complete"));
         }
         return progress;
     }
