@@ -16,7 +16,7 @@ public sealed class ContentLibrary
     private readonly string? _rootWithSeparator;
     private readonly ConditionalWeakTable<Runtime, TemplateCache> _templates = new();
     private readonly List<ContentProblem> _actionProblems = new();
-    private InputActions? _actions;
+    private volatile InputActions? _actions;
 
     /// <summary>Content without a folder: scenes and templates are added as text.</summary>
     public ContentLibrary(ComponentTypes? types = null) : this(null, types) { }
@@ -53,7 +53,15 @@ public sealed class ContentLibrary
     /// that file (no folder, or a folder that does not declare them) has the built-in table; so has
     /// content whose file has problems (<see cref="ActionProblems"/>), so that it still plays.
     /// </summary>
-    public InputActions Actions => _actions ??= ReadActions();
+    public InputActions Actions
+    {
+        get
+        {
+            // Tests share one library across threads; the table is read once.
+            if (_actions != null) return _actions;
+            lock (_actionProblems) return _actions ??= ReadActions();
+        }
+    }
 
     /// <summary>Problems of the action table.</summary>
     public IReadOnlyList<ContentProblem> ActionProblems

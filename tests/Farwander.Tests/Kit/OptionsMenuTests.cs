@@ -127,6 +127,33 @@ public sealed class OptionsMenuTests : IDisposable
         Assert.Equal("MasterVolume", Focus(host));
     }
 
+    [Fact]
+    public void The_page_lists_every_rebindable_action_by_the_label_the_table_gives_it()
+    {
+        var root = ContentLibrary.FindRoot()!;
+        var table = File.ReadAllText(Path.Combine(root, InputActions.File)).Replace("label: Jump,", "label: Leap,");
+        var content = new ContentLibrary(root, HeadlessHost.DefaultTypes()).AddText(InputActions.File, table).AddScene("Fixture", MainMenu);
+        var host = new HeadlessHost(content, settings: new Settings(content.Actions) { Path = _file });
+        host.Load("Fixture");
+        host.Step();
+        Options(host).Open();
+        host.Step();
+
+        var actions = host.Runtime.Settings.Actions;
+        var rows = Options(host).Rows.OfType<BindingRow>().ToList();
+        Assert.Equal(
+            actions.All.Where(a => a.Rebindable).Select(a => a.Name),
+            actions.All.Select(a => a.Name).Where(name => rows.Exists(r => r.Binding == name)));
+        foreach (var row in rows)
+        {
+            var action = actions[actions.Find(row.Binding)];
+            Assert.True(action.Rebindable, row.Name);
+            Assert.False(row.Gamepad && action.IsDirection, row.Name);
+            Assert.Equal(action.Label, row.Label?.Content);
+        }
+        Assert.Equal("Leap", host.Get<Text>("KeyJumpLabel").Content);
+    }
+
     [Theory]
     [InlineData("KeyJump", "K", "Jump", "K, Up, W", "Jump", "K, Up, W")]
     [InlineData("KeyMoveRight", "K", "MoveRight", "K, D", "MoveRight", "K, D")]

@@ -16,6 +16,7 @@ public static class MenuKeys
 
     private static bool PadDown(InputState input, InputAction action)
     {
+        if (!action.Exists) return false;
         var buttons = input.Bindings.PadOf(action);
         for (var i = 0; i < buttons.Count; i++)
             if (input.GetPadButtonDown(buttons[i])) return true;
