@@ -42,9 +42,6 @@ public sealed class InputActions
 
     public ActionInfo this[InputAction action] => _actions[action.Index];
 
-    /// <summary>The handle of the action at <paramref name="index"/> in declared order.</summary>
-    public InputAction At(int index) => (uint)index < (uint)_actions.Length ? new InputAction(index) : InputAction.None;
-
     /// <summary>The action of that name; <see cref="InputAction.None"/> (never held) when none is declared.</summary>
     public InputAction Find([ActionName] string name) => _byName.TryGetValue(name, out var i) ? new InputAction(i) : InputAction.None;
 
@@ -122,21 +119,21 @@ public sealed class InputActions
         if (!IsName(name)) throw yaml.Error(nameNode, $"'{name}' is not an action name (a letter, then letters, digits or '_')");
         var label = YamlReader.Child(map, "label") is { } l ? yaml.String(l, "'label'") : name;
         var direction = YamlReader.Child(map, "direction") is { } d ? yaml.Enum<MoveDirection>(d, "'direction'") : MoveDirection.None;
-        var keys = List(yaml, map, "keys", Key.None, Key.Count);
-        var pad = List(yaml, map, "pad", PadButton.None, PadButton.Count);
+        var keys = List(yaml, map, "keys", "key", Key.None, Key.Count);
+        var pad = List(yaml, map, "pad", "pad button", PadButton.None, PadButton.Count);
         if (direction != MoveDirection.None && pad.Count > 0)
             throw yaml.Error(YamlReader.Child(map, "pad")!, "a direction of the move axes takes no pad buttons (the d-pad and the stick drive it)");
         return new ActionInfo(name, label, direction, yaml.Bool(map, "rebindable", true), keys, pad);
     }
 
-    private static List<T> List<T>(YamlReader yaml, YamlMappingNode map, string key, T none, T count) where T : struct, Enum
+    private static List<T> List<T>(YamlReader yaml, YamlMappingNode map, string key, string kind, T none, T count) where T : struct, Enum
     {
         var result = new List<T>();
         if (YamlReader.Child(map, key) is not { } node) return result;
         foreach (var item in yaml.Sequence(node, $"'{key}'"))
         {
-            var value = yaml.Enum<T>(item, $"'{key}'");
-            if (value.Equals(none) || value.Equals(count)) throw yaml.Error(item, $"'{key}': '{value}' binds nothing");
+            if (!YamlReader.TryEnum<T>(item, out var value) || value.Equals(none) || value.Equals(count))
+                throw yaml.Error(item, $"'{key}': '{YamlReader.Show(item)}' is not a {kind} name");
             if (result.Contains(value)) throw yaml.Error(item, $"'{key}': '{value}' is listed twice");
             result.Add(value);
         }

@@ -53,10 +53,10 @@ public class ActionTableTests
         { "actions:\n  - { keys: [Space] }\n", "2:5: an action needs a 'name'" },
         { "actions:\n  - { name: Jump Now }\n", "2:13: 'Jump Now' is not an action name" },
         { "actions:\n  - { name: Jump, colour: red }\n", "2:19: unknown action key 'colour'" },
-        { "actions:\n  - { name: Jump, keys: [Spacebar] }\n", "2:26: 'keys': expected one of" },
-        { "actions:\n  - { name: Jump, keys: [None] }\n", "2:26: 'keys': 'None' binds nothing" },
+        { "actions:\n  - { name: Jump, keys: [Spacebar] }\n", "2:26: 'keys': 'Spacebar' is not a key name" },
+        { "actions:\n  - { name: Jump, keys: [None] }\n", "2:26: 'keys': 'None' is not a key name" },
         { "actions:\n  - { name: Jump, keys: [Space, space] }\n", "2:33: 'keys': 'Space' is listed twice" },
-        { "actions:\n  - { name: Jump, pad: [Trigger] }\n", "2:25: 'pad': expected one of" },
+        { "actions:\n  - { name: Jump, pad: [Trigger] }\n", "2:25: 'pad': 'Trigger' is not a pad button name" },
         { "actions:\n  - { name: Jump, rebindable: maybe }\n", "2:31: 'rebindable': expected true or false" },
         { "actions:\n  - { name: Left, direction: West }\n", "2:30: 'direction': expected one of None, Left, Right, Up, Down" },
         { "actions:\n  - { name: Left, direction: Left, pad: [DPadLeft] }\n", "2:41: a direction of the move axes takes no pad buttons" },
@@ -167,7 +167,7 @@ public class ActionTableTests
 
         Assert.Same(InputActions.BuiltIn, content.Actions);
         var problem = Assert.Single(ContentChecker.Check(content)).ToString();
-        Assert.StartsWith(File + ":2:26: 'keys': expected one of", problem);
+        Assert.Equal(File + ":2:26: 'keys': 'Spacebar' is not a key name", problem);
     }
 
     [Fact]
