@@ -40,7 +40,9 @@ internal sealed class GameSetup
         if (echoLog) log.AddSink(Console.WriteLine);
         var logFile = new StreamWriter(Path.Combine(data, "farwander.log"), append: false) { AutoFlush = true };
         log.AddSink(logFile.WriteLine);
-        var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log, new GameSettings());
-        return new GameSetup(new ContentLibrary(root, GameTypes.Create()), settings, log, data, echoLog);
+        // The content declares the actions whose bindings the settings hold.
+        var content = new ContentLibrary(root, GameTypes.Create());
+        var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log, content.Actions, new GameSettings());
+        return new GameSetup(content, settings, log, data, echoLog);
     }
 }

@@ -17,6 +17,8 @@ public sealed class ContentLibrary
     private readonly ConditionalWeakTable<Runtime, TemplateCache> _templates = new();
     private readonly string? _realRoot;
     private readonly string? _realRootWithSeparator;
+    private readonly List<ContentProblem> _actionProblems = new();
+    private volatile InputActions? _actions;
 
     /// <summary>Content without a folder: scenes and templates are added as text.</summary>
     public ContentLibrary(ComponentTypes? types = null) : this(null, types) { }
@@ -50,6 +52,31 @@ public sealed class ContentLibrary
 
     /// <summary>Problems of the build list itself.</summary>
     public IReadOnlyList<ContentProblem> BuildListProblems => _buildProblems;
+
+    /// <summary>
+    /// The game's actions, read from <see cref="InputActions.File"/> on first use. Content without
+    /// that file (no folder, or a folder that does not declare them) has the built-in table; so has
+    /// content whose file has problems (<see cref="ActionProblems"/>), so that it still plays.
+    /// </summary>
+    public InputActions Actions
+    {
+        get
+        {
+            // Tests share one library across threads; the table is read once.
+            if (_actions != null) return _actions;
+            lock (_actionProblems) return _actions ??= ReadActions();
+        }
+    }
+
+    /// <summary>Problems of the action table.</summary>
+    public IReadOnlyList<ContentProblem> ActionProblems
+    {
+        get
+        {
+            _ = Actions;
+            return _actionProblems;
+        }
+    }
 
     /// <summary>Adds (or replaces) a scene given as YAML text, at the end of the build list.</summary>
     public ContentLibrary AddScene(string name, string yaml)
@@ -170,6 +197,19 @@ public sealed class ContentLibrary
     }
 
     internal static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
+
+    private InputActions ReadActions()
+    {
+        if (!Exists(InputActions.File)) return InputActions.BuiltIn;
+        string text;
+        try { text = ReadText(InputActions.File); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _actionProblems.Add(new ContentProblem(InputActions.File, 1, 1, "", e.Message));
+            return InputActions.BuiltIn;
+        }
+        return InputActions.Read(InputActions.File, text, _actionProblems) ?? InputActions.BuiltIn;
+    }
 
     private void ReadBuildList()
     {

@@ -11,6 +11,8 @@ public enum NameKind
     Scene,
     /// <summary>A sequence method (no arguments, returning an iterator) of the calling behaviour.</summary>
     Sequence,
+    /// <summary>An action the action table declares.</summary>
+    Action,
 }
 
 /// <summary>A name of some kind, as the pending table lists it.</summary>
@@ -37,3 +39,6 @@ public sealed class StateNameAttribute() : NameAttribute(NameKind.State);
 
 /// <summary>The field or parameter holds a scene name.</summary>
 public sealed class SceneNameAttribute() : NameAttribute(NameKind.Scene);
+
+/// <summary>The field or parameter holds the name of a declared input action.</summary>
+public sealed class ActionNameAttribute() : NameAttribute(NameKind.Action);

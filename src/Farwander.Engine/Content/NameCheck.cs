@@ -8,7 +8,7 @@ namespace Farwander.Engine.Content;
 public sealed record NameReport(IReadOnlyList<ContentProblem> Problems, IReadOnlyList<string> Pending);
 
 /// <summary>
-/// Checks the names code and content use (tags, animator states, scenes, sequences) against what
+/// Checks the names code and content use (tags, animator states, scenes, sequences, input actions) against what
 /// the content defines: tags on objects of the scenes and the templates they place, states of the
 /// animator controllers they use, the build list, and the sequence methods of the calling type.
 /// The names of an assembly's code are checked when the content uses one of its components: they
@@ -40,6 +40,7 @@ public static class NameCheck
             NameKind.Tag => walk.Tags.Contains(n.Name),
             NameKind.State => states.Contains(n.Name),
             NameKind.Scene => scenes.Contains(n.Name),
+            NameKind.Action => content.Actions.TryFind(n.Name, out _),
             _ => owner != null && HasSequence(owner, n.Name),
         };
 
@@ -71,6 +72,7 @@ public static class NameCheck
         NameKind.Tag => $"tag '{name.Name}' is on no object of any scene or template",
         NameKind.State => $"state '{name.Name}' is in no animator controller the content uses",
         NameKind.Scene => $"scene '{name.Name}' is not in the build list",
+        NameKind.Action => $"action '{name.Name}' is not declared in {InputActions.File}",
         _ => $"no sequence method '{name.Name}' (no arguments, returning IEnumerator) on this type",
     };
 

@@ -24,14 +24,15 @@ public sealed class Runtime
         Time = new Time();
         Platform = options.Platform ?? new HeadlessPlatform();
         Application = new Application(this);
-        Input = new InputState(options.InputSource ?? new ScriptedInput());
-        Settings = options.Settings ?? new Settings();
+        // The content declares the actions that input and settings bind.
+        Content = options.Content ?? new Content.ContentLibrary();
+        Input = new InputState(options.InputSource ?? new ScriptedInput(), Content.Actions);
+        Settings = options.Settings ?? new Settings(Content.Actions);
         Input.Bindings.CopyFrom(Settings.Bindings);
         Settings.Changed += s => Input.Bindings.CopyFrom(s.Bindings);
         Components = new ComponentRegistry(this);
         Behaviours = new BehaviourSystem(this, Components);
         Sequences = new SequenceRunner(this);
-        Content = options.Content ?? new Content.ContentLibrary();
         Scenes = new SceneManager(this);
         AddSystem(Behaviours);
         AddSystem(Sequences);

@@ -1,20 +1,20 @@
 namespace Farwander.Engine;
 
-/// <summary>Keys and pad buttons bound to each virtual control, and to the two directions of the move axis.</summary>
+/// <summary>The keys and pad buttons bound to each action of a table, by the action's index.</summary>
 public sealed class InputBindings
 {
-    public readonly List<Key>[] Keys = new List<Key>[(int)Control.Count];
-    public readonly List<PadButton>[] Pad = new List<PadButton>[(int)Control.Count];
-    public readonly List<Key> MoveLeft = new();
-    public readonly List<Key> MoveRight = new();
-    public readonly List<Key> MoveUp = new();
-    public readonly List<Key> MoveDown = new();
+    public readonly List<Key>[] Keys;
+    public readonly List<PadButton>[] Pad;
 
     /// <summary>Stick deflection below which the stick counts as centred.</summary>
     public float DeadZone = 0.25f;
 
-    public InputBindings()
+    /// <summary>Bindings with nothing bound; <see cref="InputActions.Defaults"/> gives the declared ones.</summary>
+    public InputBindings(InputActions actions)
     {
+        Actions = actions;
+        Keys = new List<Key>[actions.Count];
+        Pad = new List<PadButton>[actions.Count];
         for (var i = 0; i < Keys.Length; i++)
         {
             Keys[i] = new List<Key>();
@@ -22,45 +22,28 @@ public sealed class InputBindings
         }
     }
 
-    public static InputBindings Defaults()
-    {
-        var b = new InputBindings();
-        b.MoveLeft.AddRange([Key.Left, Key.A]);
-        b.MoveRight.AddRange([Key.Right, Key.D]);
-        b.MoveUp.AddRange([Key.Up, Key.W]);
-        b.MoveDown.AddRange([Key.Down, Key.S]);
-        b.Keys[(int)Control.Jump].AddRange([Key.Space, Key.Up, Key.W]);
-        b.Keys[(int)Control.Interact].Add(Key.E);
-        b.Keys[(int)Control.SwitchCharacter].Add(Key.Tab);
-        b.Keys[(int)Control.Pause].Add(Key.Escape);
-        b.Keys[(int)Control.Jetpack].Add(Key.LeftShift);
-        b.Keys[(int)Control.Submit].AddRange([Key.Enter, Key.Space]);
-        b.Keys[(int)Control.Cancel].Add(Key.Escape);
-        b.Pad[(int)Control.Jump].Add(PadButton.A);
-        b.Pad[(int)Control.Interact].Add(PadButton.X);
-        b.Pad[(int)Control.SwitchCharacter].AddRange([PadButton.Y, PadButton.LeftShoulder, PadButton.RightShoulder]);
-        b.Pad[(int)Control.Pause].Add(PadButton.Start);
-        b.Pad[(int)Control.Jetpack].Add(PadButton.RightTrigger);
-        b.Pad[(int)Control.Submit].Add(PadButton.A);
-        b.Pad[(int)Control.Cancel].Add(PadButton.B);
-        return b;
-    }
+    public InputActions Actions { get; }
 
+    /// <summary>The keys of an action; an empty list nobody reads for no action.</summary>
+    public List<Key> KeysOf(InputAction action) => action.Exists ? Keys[action.Index] : [];
+
+    /// <summary>The pad buttons of an action (none for a move direction).</summary>
+    public List<PadButton> PadOf(InputAction action) => action.Exists ? Pad[action.Index] : [];
+
+    /// <summary>Takes over another's bindings: by index from the same table, else by action name (what the other does not declare keeps its own).</summary>
     public void CopyFrom(InputBindings other)
     {
         for (var i = 0; i < Keys.Length; i++)
         {
-            Keys[i].Clear(); Keys[i].AddRange(other.Keys[i]);
-            Pad[i].Clear(); Pad[i].AddRange(other.Pad[i]);
+            var from = ReferenceEquals(other.Actions, Actions) ? i : other.Actions.Find(Actions.All[i].Name).Index;
+            if (from < 0) continue;
+            Copy(Keys[i], other.Keys[from]);
+            Copy(Pad[i], other.Pad[from]);
         }
-        Copy(MoveLeft, other.MoveLeft);
-        Copy(MoveRight, other.MoveRight);
-        Copy(MoveUp, other.MoveUp);
-        Copy(MoveDown, other.MoveDown);
         DeadZone = other.DeadZone;
     }
 
-    private static void Copy(List<Key> to, List<Key> from)
+    private static void Copy<T>(List<T> to, List<T> from)
     {
         to.Clear();
         to.AddRange(from);

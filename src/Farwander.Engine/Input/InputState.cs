@@ -1,25 +1,43 @@
 using System.Numerics;
+using Farwander.Engine.Content;
 
 namespace Farwander.Engine;
 
 /// <summary>
 /// Input as behaviours read it: raw keys (held, pressed this frame, released this frame), mouse
-/// button 0 and the pointer, the first touch, and the virtual controls through their bindings.
+/// button 0 and the pointer, the first touch, the move axes, and the declared actions through their bindings.
 /// </summary>
 public sealed class InputState
 {
     private readonly RawInput _now = new();
     private readonly RawInput _before = new();
-    private readonly bool[] _controlNow = new bool[(int)Control.Count];
-    private readonly bool[] _controlBefore = new bool[(int)Control.Count];
+    private readonly bool[] _actionNow;
+    private readonly bool[] _actionBefore;
     private readonly float[] _virtualAxis = new float[2];
-    private readonly bool[] _virtualControl = new bool[(int)Control.Count];
+    private readonly bool[] _virtualAction;
+    private readonly int _left, _right, _up, _down;
 
-    public InputState(IInputSource source) => Source = source;
+    /// <summary>Input read from <paramref name="source"/>, with the actions of <paramref name="actions"/> (the built-in table when null) at their defaults.</summary>
+    public InputState(IInputSource source, InputActions? actions = null)
+    {
+        Source = source;
+        Actions = actions ?? InputActions.BuiltIn;
+        Bindings = Actions.Defaults();
+        _actionNow = new bool[Actions.Count];
+        _actionBefore = new bool[Actions.Count];
+        _virtualAction = new bool[Actions.Count];
+        _left = Actions.Direction(MoveDirection.Left).Index;
+        _right = Actions.Direction(MoveDirection.Right).Index;
+        _up = Actions.Direction(MoveDirection.Up).Index;
+        _down = Actions.Direction(MoveDirection.Down).Index;
+    }
 
     public IInputSource Source { get; set; }
 
-    public InputBindings Bindings { get; } = InputBindings.Defaults();
+    /// <summary>The declared actions; resolve a name to a handle once, then read the handle.</summary>
+    public InputActions Actions { get; }
+
+    public InputBindings Bindings { get; }
 
     /// <summary>The raw state of this frame, as read from the source.</summary>
     public RawInput Raw => _now;
@@ -27,9 +45,9 @@ public sealed class InputState
     internal void Poll(int frame)
     {
         _now.CopyTo(_before);
-        Array.Copy(_controlNow, _controlBefore, _controlNow.Length);
+        Array.Copy(_actionNow, _actionBefore, _actionNow.Length);
         Source.Read(frame, _now);
-        for (var i = 0; i < _controlNow.Length; i++) _controlNow[i] = Evaluate((Control)i);
+        for (var i = 0; i < _actionNow.Length; i++) _actionNow[i] = Evaluate(i);
     }
 
     public bool GetKey(Key key) => _now.Keys[(int)key];
@@ -74,9 +92,13 @@ public sealed class InputState
 
     public bool GamepadConnected => _now.GamepadConnected;
 
-    public bool Get(Control c) => _controlNow[(int)c];
-    public bool GetDown(Control c) => _controlNow[(int)c] && !_controlBefore[(int)c];
-    public bool GetUp(Control c) => !_controlNow[(int)c] && _controlBefore[(int)c];
+    /// <summary>The handle of a declared action, to keep and read each frame; none (never held) for a name not declared.</summary>
+    public InputAction Action([ActionName] string name) => Actions.Find(name);
+
+    /// <summary>Whether a key, pad button or on-screen button bound to the action is held.</summary>
+    public bool Get(InputAction a) => a.Exists && _actionNow[a.Index];
+    public bool GetDown(InputAction a) => a.Exists && _actionNow[a.Index] && !_actionBefore[a.Index];
+    public bool GetUp(InputAction a) => a.Exists && !_actionNow[a.Index] && _actionBefore[a.Index];
 
     /// <summary>Horizontal move in [-1, 1]: keys, d-pad, stick and any on-screen joystick, the largest wins.</summary>
     public float MoveX => Axis(0);
@@ -91,8 +113,11 @@ public sealed class InputState
         _virtualAxis[1] = value.Y;
     }
 
-    /// <summary>Holds or lets go of a control from an on-screen button; it counts from the next poll on, like a key.</summary>
-    public void SetVirtualControl(Control c, bool held) => _virtualControl[(int)c] = held;
+    /// <summary>Holds or lets go of an action from an on-screen button; it counts from the next poll on, like a key.</summary>
+    public void SetVirtualAction(InputAction a, bool held)
+    {
+        if (a.Exists) _virtualAction[a.Index] = held;
+    }
 
     private float Axis(int axis)
     {
@@ -100,13 +125,13 @@ public sealed class InputState
         float keys = 0f;
         if (axis == 0)
         {
-            if (AnyKey(b.MoveRight) || GetPadButton(PadButton.DPadRight)) keys += 1f;
-            if (AnyKey(b.MoveLeft) || GetPadButton(PadButton.DPadLeft)) keys -= 1f;
+            if (AnyKey(_right) || GetPadButton(PadButton.DPadRight)) keys += 1f;
+            if (AnyKey(_left) || GetPadButton(PadButton.DPadLeft)) keys -= 1f;
         }
         else
         {
-            if (AnyKey(b.MoveUp) || GetPadButton(PadButton.DPadUp)) keys += 1f;
-            if (AnyKey(b.MoveDown) || GetPadButton(PadButton.DPadDown)) keys -= 1f;
+            if (AnyKey(_up) || GetPadButton(PadButton.DPadUp)) keys += 1f;
+            if (AnyKey(_down) || GetPadButton(PadButton.DPadDown)) keys -= 1f;
         }
         var stick = _now.GamepadConnected ? (axis == 0 ? _now.LeftStick.X : -_now.LeftStick.Y) : 0f;
         if (MathF.Abs(stick) < b.DeadZone) stick = 0f;
@@ -116,18 +141,19 @@ public sealed class InputState
         return Math.Clamp(value, -1f, 1f);
     }
 
-    private bool AnyKey(List<Key> keys)
+    private bool AnyKey(int action)
     {
-        foreach (var k in keys) if (_now.Keys[(int)k]) return true;
+        if (action < 0) return false;
+        foreach (var k in Bindings.Keys[action]) if (_now.Keys[(int)k]) return true;
         return false;
     }
 
-    private bool Evaluate(Control c)
+    private bool Evaluate(int action)
     {
-        if (_virtualControl[(int)c]) return true;
-        foreach (var k in Bindings.Keys[(int)c]) if (_now.Keys[(int)k]) return true;
+        if (_virtualAction[action]) return true;
+        foreach (var k in Bindings.Keys[action]) if (_now.Keys[(int)k]) return true;
         if (_now.GamepadConnected)
-            foreach (var p in Bindings.Pad[(int)c]) if (_now.Pad[(int)p]) return true;
+            foreach (var p in Bindings.Pad[action]) if (_now.Pad[(int)p]) return true;
         return false;
     }
 }

@@ -26,18 +26,5 @@ public enum PadButton
     Count,
 }
 
-/// <summary>The virtual controls of play and of the menus.</summary>
-public enum Control
-{
-    Jump,
-    Interact,
-    SwitchCharacter,
-    Pause,
-    Jetpack,
-    Submit,
-    Cancel,
-    Count,
-}
-
 /// <summary>One touch on a touch screen, in screen pixels (origin top left).</summary>
 public readonly record struct Touch(int Id, System.Numerics.Vector2 Position);

@@ -20,7 +20,18 @@ public sealed class Settings
     public float MasterVolume = 1f;
     public float MusicVolume = 0.8f;
     public float EffectsVolume = 1f;
-    public InputBindings Bindings = InputBindings.Defaults();
+
+    /// <summary>Settings at their defaults, bindings those of <paramref name="actions"/> (the built-in table when null).</summary>
+    public Settings(InputActions? actions = null)
+    {
+        Actions = actions ?? InputActions.BuiltIn;
+        Bindings = Actions.Defaults();
+    }
+
+    /// <summary>The actions the bindings are for; the file names them.</summary>
+    public InputActions Actions { get; }
+
+    public InputBindings Bindings;
 
     /// <summary>Where these settings were read from and are written to (null: not stored).</summary>
     public string? Path { get; set; }
@@ -45,24 +56,28 @@ public sealed class Settings
         if (Path != null) SaveFile.Write(Path, ToYaml());
     }
 
-    /// <summary>
-    /// Reads the settings file (or its backup, see <see cref="SaveFile"/>); defaults where it has none. The game's
-    /// <paramref name="sections"/> take their blocks (and, from older files, their entries at the top).
-    /// </summary>
-    public static Settings Load(string path, Log log, params SettingsSection[] sections) =>
-        SaveFile.Read(path, "Settings file", "using defaults", log, body => Parse(body, path, log, sections), () => Fresh(path, sections));
+    /// <inheritdoc cref="Load(string, Log, InputActions, SettingsSection[])"/>
+    public static Settings Load(string path, Log log, params SettingsSection[] sections) => Load(path, log, InputActions.BuiltIn, sections);
 
-    private static Settings Fresh(string path, SettingsSection[] sections)
+    /// <summary>
+    /// Reads the settings file (or its backup, see <see cref="SaveFile"/>), its bindings for <paramref name="actions"/>;
+    /// defaults where it has none. The game's <paramref name="sections"/> take their blocks (and, from older files, their
+    /// entries at the top).
+    /// </summary>
+    public static Settings Load(string path, Log log, InputActions actions, params SettingsSection[] sections) =>
+        SaveFile.Read(path, "Settings file", "using defaults", log, body => Parse(body, path, log, actions, sections), () => Fresh(path, actions, sections));
+
+    private static Settings Fresh(string path, InputActions actions, SettingsSection[] sections)
     {
-        var settings = new Settings { Path = path };
+        var settings = new Settings(actions) { Path = path };
         settings._sections.AddRange(sections);
         return settings;
     }
 
     // Throws when the text is damaged as a whole; a damaged entry alone falls back to its default.
-    private static Settings Parse(string body, string path, Log log, SettingsSection[] sections)
+    private static Settings Parse(string body, string path, Log log, InputActions actions, SettingsSection[] sections)
     {
-        var settings = Fresh(path, sections);
+        var settings = Fresh(path, actions, sections);
         var yaml = new YamlReader(path);
         var node = yaml.Parse(body);
         if (node == null) return settings;
@@ -76,13 +91,13 @@ public sealed class Settings
                     if (!section.TryApply((bk as YamlScalarNode)?.Value ?? "", (bv as YamlScalarNode)?.Value))
                         log.Write($"Settings: entry '{key}.{(bk as YamlScalarNode)?.Value}' at line {bk.Start.Line} is not understood; its default is used.");
             }
-            else if (!settings.TryApply(key, v) && !settings._sections.Exists(s => v is YamlScalarNode sv && s.TryApply(key, sv.Value)))
+            else if (!settings.TryApply(key, v, log) && !settings._sections.Exists(s => v is YamlScalarNode sv && s.TryApply(key, sv.Value)))
                 log.Write($"Settings: entry '{key}' at line {k.Start.Line} is not understood; its default is used.");
         }
         return settings;
     }
 
-    private bool TryApply(string key, YamlNode value)
+    private bool TryApply(string key, YamlNode value, Log log)
     {
         switch (key)
         {
@@ -92,52 +107,49 @@ public sealed class Settings
             case "masterVolume": return TryVolume(value, ref MasterVolume);
             case "musicVolume": return TryVolume(value, ref MusicVolume);
             case "effectsVolume": return TryVolume(value, ref EffectsVolume);
-            case "keys": return TryKeys(value);
-            case "pad": return TryPad(value);
+            case "keys": return TryKeys(value, log);
+            case "pad": return TryPad(value, log);
             default: return false;
         }
     }
 
-    private bool TryKeys(YamlNode node)
+    // A binding of an action the table no longer declares is dropped with a log line; the others stay.
+    private bool TryKeys(YamlNode node, Log log)
     {
         if (node is not YamlMappingNode map) return false;
-        var parsed = new InputBindings();
+        var parsed = new InputBindings(Actions);
         parsed.CopyFrom(Bindings);
         foreach (var (k, v) in map.Children)
         {
-            var name = (k as YamlScalarNode)?.Value;
+            if (Declared(k, "keys", log) is not { } action) continue;
             if (v is not YamlSequenceNode seq) return false;
-            var keys = new List<Key>();
+            var keys = parsed.Keys[action.Index];
+            keys.Clear();
             foreach (var item in seq)
             {
                 if (!Enum.TryParse<Key>((item as YamlScalarNode)?.Value, out var key) || key is Key.None or Key.Count) return false;
                 keys.Add(key);
             }
-            var target = name switch
-            {
-                "MoveLeft" => parsed.MoveLeft,
-                "MoveRight" => parsed.MoveRight,
-                "MoveUp" => parsed.MoveUp,
-                "MoveDown" => parsed.MoveDown,
-                _ => Enum.TryParse<Control>(name, out var c) && c != Control.Count ? parsed.Keys[(int)c] : null,
-            };
-            if (target == null) return false;
-            target.Clear();
-            target.AddRange(keys);
         }
         Bindings = parsed;
         return true;
     }
 
-    private bool TryPad(YamlNode node)
+    private bool TryPad(YamlNode node, Log log)
     {
         if (node is not YamlMappingNode map) return false;
-        var parsed = new InputBindings();
+        var parsed = new InputBindings(Actions);
         parsed.CopyFrom(Bindings);
         foreach (var (k, v) in map.Children)
         {
-            if (!Enum.TryParse<Control>((k as YamlScalarNode)?.Value, out var c) || c == Control.Count || v is not YamlSequenceNode seq) return false;
-            var list = parsed.Pad[(int)c];
+            if (Declared(k, "pad", log) is not { } action) continue;
+            if (Actions[action].IsDirection)
+            {
+                log.Write($"Settings: entry 'pad.{Actions[action].Name}' at line {k.Start.Line} binds pad buttons to a move direction, which takes none; it is ignored.");
+                continue;
+            }
+            if (v is not YamlSequenceNode seq) return false;
+            var list = parsed.Pad[action.Index];
             list.Clear();
             foreach (var item in seq)
             {
@@ -147,6 +159,14 @@ public sealed class Settings
         }
         Bindings = parsed;
         return true;
+    }
+
+    private InputAction? Declared(YamlNode key, string block, Log log)
+    {
+        var name = (key as YamlScalarNode)?.Value ?? "";
+        if (Actions.TryFind(name, out var action)) return action;
+        log.Write($"Settings: entry '{block}.{name}' at line {key.Start.Line} names no declared action; it is ignored.");
+        return null;
     }
 
     public string ToYaml()
@@ -160,13 +180,10 @@ public sealed class Settings
         sb.Append("musicVolume: ").Append(MusicVolume.ToString("R", c)).Append('\n');
         sb.Append("effectsVolume: ").Append(EffectsVolume.ToString("R", c)).Append('\n');
         sb.Append("keys:\n");
-        AppendList(sb, "MoveLeft", Bindings.MoveLeft);
-        AppendList(sb, "MoveRight", Bindings.MoveRight);
-        AppendList(sb, "MoveUp", Bindings.MoveUp);
-        AppendList(sb, "MoveDown", Bindings.MoveDown);
-        for (var i = 0; i < (int)Control.Count; i++) AppendList(sb, ((Control)i).ToString(), Bindings.Keys[i]);
+        for (var i = 0; i < Actions.Count; i++) AppendList(sb, Actions.All[i].Name, Bindings.Keys[i]);
         sb.Append("pad:\n");
-        for (var i = 0; i < (int)Control.Count; i++) AppendList(sb, ((Control)i).ToString(), Bindings.Pad[i]);
+        for (var i = 0; i < Actions.Count; i++)
+            if (!Actions.All[i].IsDirection) AppendList(sb, Actions.All[i].Name, Bindings.Pad[i]);
         foreach (var section in _sections)
         {
             sb.Append(section.Key).Append(":\n");

@@ -6,7 +6,8 @@ namespace Farwander.Engine.UI;
 /// <summary>
 /// The user interface's input: which element the pointer is over, hover, press and click on
 /// buttons (the first touch counts as the pointer), and keyboard and gamepad focus (the move axes
-/// step focus between buttons, Submit clicks the focused one; Cancel is the game's).
+/// step focus between buttons, the submit action clicks the focused one; the cancel action is the
+/// menus' to read).
 /// <see cref="Process"/> runs it once per frame, before Update; the buttons' looks follow their
 /// state after LateUpdate; it draws in the render step, after the cameras.
 /// </summary>
@@ -23,13 +24,45 @@ public sealed class EventSystem : ILookPhase, IScreenOverlay
     private bool _downByTouch;
     private Vector2 _lastTouch;
     private Button? _pressed;
+    private string _submitAction = "";
+    private string _cancelAction = "";
 
     internal EventSystem(Runtime runtime)
     {
         _runtime = runtime;
         _canvasSet = runtime.Components.Set<Canvas>();
         _buttons = runtime.Components.Set<Button>();
+        SubmitAction = "Submit";
+        CancelAction = "Cancel";
     }
+
+    /// <summary>The declared action that clicks the focused button.</summary>
+    public string SubmitAction
+    {
+        get => _submitAction;
+        set
+        {
+            _submitAction = value;
+            Submit = _runtime.Input.Action(value);
+        }
+    }
+
+    /// <summary>The declared action that backs out of a menu.</summary>
+    public string CancelAction
+    {
+        get => _cancelAction;
+        set
+        {
+            _cancelAction = value;
+            Cancel = _runtime.Input.Action(value);
+        }
+    }
+
+    /// <summary>The handle of <see cref="SubmitAction"/>.</summary>
+    public InputAction Submit { get; private set; }
+
+    /// <summary>The handle of <see cref="CancelAction"/>.</summary>
+    public InputAction Cancel { get; private set; }
 
     /// <summary>The button with keyboard and gamepad focus.</summary>
     public Button? Selected { get; private set; }
@@ -160,7 +193,7 @@ public sealed class EventSystem : ILookPhase, IScreenOverlay
         }
         if (Repeat.Tick(dx, dy, _runtime.Time.RealTimeSinceStart, _runtime.Time.FrameCount)) Move(dx, dy);
 
-        if (input.GetDown(Control.Submit) && Selected != null) Selected.Click();
+        if (input.GetDown(Submit) && Selected != null) Selected.Click();
     }
 
     /// <summary>Moves focus one step; <paramref name="dy"/> is +1 for up on the screen.</summary>

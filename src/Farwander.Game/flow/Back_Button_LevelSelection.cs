@@ -17,7 +17,7 @@ public sealed class Back_Button_LevelSelection : Behaviour
 
     protected override void Update()
     {
-        if (!MenuKeys.BackDown(Input) || counter != 0f) return;
+        if (!MenuKeys.BackDown(Runtime) || counter != 0f) return;
         StartSequence(Delay_Before_Main_Menu_Load());
         counter = 1f;
     }

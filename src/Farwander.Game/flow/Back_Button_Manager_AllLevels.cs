@@ -8,7 +8,7 @@ public class Back_Button_Manager_AllLevels : Behaviour
 {
     protected override void Update()
     {
-        if (MenuKeys.PauseDown(Input)) PauseButtonAction();
+        if (MenuKeys.PauseDown(Runtime)) PauseButtonAction();
     }
 
     public virtual void PauseButtonAction() => KitEvents.Of(Runtime).Trigger(EngineEventType.Pause);

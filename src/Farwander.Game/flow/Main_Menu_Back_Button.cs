@@ -20,7 +20,7 @@ public sealed class Main_Menu_Back_Button : Behaviour
 
     protected override void Update()
     {
-        if (!MenuKeys.BackDown(Input)) return;
+        if (!MenuKeys.BackDown(Runtime)) return;
         if (!Attribution_Black_Fade!.ActiveSelf)
         {
             Quit_Menu!.SetActive(Parity.IsFirst(counter));

@@ -13,6 +13,7 @@ internal sealed class KitState
     private static readonly ConditionalWeakTable<Runtime, KitState> ByRuntime = new();
     private readonly Runtime _runtime;
     private LevelProgress? _progress;
+    private KitActions? _actions;
 
     private KitState(Runtime runtime)
     {
@@ -32,6 +33,9 @@ internal sealed class KitState
 
     /// <summary>The scene that was active when the last load through the scene loader was asked for.</summary>
     public string? LoadOrigin { get; set; }
+
+    /// <summary>The kit's action handles, resolved on first use.</summary>
+    public KitActions Actions => _actions ??= KitActions.For(_runtime.Input.Actions);
 
     /// <summary>Read from the data folder on first use.</summary>
     public LevelProgress Progress =>

@@ -22,6 +22,8 @@ public sealed class NameTypos : Behaviour
         StartSequence("Closing");
         StartSequence("Closign");
         Runtime.FindWithTag("Door");
+        Input.Action("Jump");
+        Input.Action("Jmup");
     }
 
     private IEnumerator Closing()
@@ -54,6 +56,8 @@ public class NameCheckTests
                 components:
                   - type: ProgressManager
                     Levels: [Hall, Hal]
+              - name: TouchJump
+                components: [{ type: TouchButton, Control: Jmup }]
             """);
 
     private static List<string> ProblemsIn(NameReport report, string file) =>
@@ -73,6 +77,7 @@ public class NameCheckTests
             "Hall.yaml:9: state 'Opne' is in no animator controller the content uses",
             "Hall.yaml:10: scene 'Hal' is not in the build list",
             "Hall.yaml:15: scene 'Hal' is not in the build list",
+            "Hall.yaml:17: action 'Jmup' is not declared in input/actions.yaml",
         ], ProblemsIn(report, "Hall.yaml"));
         Assert.Equal(
         [
@@ -80,6 +85,7 @@ public class NameCheckTests
             $"NameCheckTests.cs:{LineOf("Play(\"Opne\"")}: state 'Opne' is in no animator controller the content uses",
             $"NameCheckTests.cs:{LineOf("Load(\"Hal\")")}: scene 'Hal' is not in the build list",
             $"NameCheckTests.cs:{LineOf("StartSequence(\"Closign\")")}: no sequence method 'Closign' (no arguments, returning IEnumerator) on this type",
+            $"NameCheckTests.cs:{LineOf("Action(\"Jmup\")")}: action 'Jmup' is not declared in input/actions.yaml",
         ], ProblemsIn(report, "NameCheckTests.cs"));
     }
 

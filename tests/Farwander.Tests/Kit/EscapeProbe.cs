@@ -12,9 +12,13 @@ public sealed class EscapeProbe : Behaviour
     public int Escapes;
     public int Jumps;
 
+    private InputAction _jump;
+
+    protected internal override void Awake() => _jump = Input.Action("Jump");
+
     protected internal override void Update()
     {
-        if (Input.GetDown(Control.Jump)) Jumps++;
+        if (Input.GetDown(_jump)) Jumps++;
         if (!Input.GetKeyDown(Key.Escape)) return;
         Escapes++;
         if (PausesOnEscape) KitEvents.Of(Runtime).Trigger(EngineEventType.Pause);

@@ -127,16 +127,43 @@ public sealed class OptionsMenuTests : IDisposable
         Assert.Equal("MasterVolume", Focus(host));
     }
 
+    [Fact]
+    public void The_page_lists_every_rebindable_action_by_the_label_the_table_gives_it()
+    {
+        var root = ContentLibrary.FindRoot()!;
+        var table = File.ReadAllText(Path.Combine(root, InputActions.File)).Replace("label: Jump,", "label: Leap,");
+        var content = new ContentLibrary(root, HeadlessHost.DefaultTypes()).AddText(InputActions.File, table).AddScene("Fixture", MainMenu);
+        var host = new HeadlessHost(content, settings: new Settings(content.Actions) { Path = _file });
+        host.Load("Fixture");
+        host.Step();
+        Options(host).Open();
+        host.Step();
+
+        var actions = host.Runtime.Settings.Actions;
+        var rows = Options(host).Rows.OfType<BindingRow>().ToList();
+        Assert.Equal(
+            actions.All.Where(a => a.Rebindable).Select(a => a.Name),
+            actions.All.Select(a => a.Name).Where(name => rows.Exists(r => r.Binding == name)));
+        foreach (var row in rows)
+        {
+            var action = actions[actions.Find(row.Binding)];
+            Assert.True(action.Rebindable, row.Name);
+            Assert.False(row.Gamepad && action.IsDirection, row.Name);
+            Assert.Equal(action.Label, row.Label?.Content);
+        }
+        Assert.Equal("Leap", host.Get<Text>("KeyJumpLabel").Content);
+    }
+
     [Theory]
-    [InlineData("KeyJump", "K", BindingTarget.Jump, "K, Up, W", BindingTarget.Jump, "K, Up, W")]
-    [InlineData("KeyMoveRight", "K", BindingTarget.MoveRight, "K, D", BindingTarget.MoveRight, "K, D")]
+    [InlineData("KeyJump", "K", "Jump", "K, Up, W", "Jump", "K, Up, W")]
+    [InlineData("KeyMoveRight", "K", "MoveRight", "K, D", "MoveRight", "K, D")]
     // An arrow can be bound (navigation is off during capture); move left no longer has it.
-    [InlineData("KeyInteract", "Left", BindingTarget.Interact, "Left", BindingTarget.MoveLeft, "A")]
+    [InlineData("KeyInteract", "Left", "Interact", "Left", "MoveLeft", "A")]
     // Taking the only key of another control gives it the replaced one.
-    [InlineData("KeyInteract", "Tab", BindingTarget.Interact, "Tab", BindingTarget.SwitchCharacter, "E")]
-    [InlineData("PadJump", "pad:Y", BindingTarget.Jump, "Y", BindingTarget.SwitchCharacter, "LB, RB")]
+    [InlineData("KeyInteract", "Tab", "Interact", "Tab", "SwitchCharacter", "E")]
+    [InlineData("PadJump", "pad:Y", "Jump", "Y", "SwitchCharacter", "LB, RB")]
     public void Rebinding_replaces_the_first_binding_is_saved_and_works_on_the_next_frame(
-        string row, string press, BindingTarget target, string bound, BindingTarget other, string otherBound)
+        string row, string press, string target, string bound, string other, string otherBound)
     {
         var host = Host(MainMenu);
         var menu = Options(host);
@@ -168,12 +195,12 @@ public sealed class OptionsMenuTests : IDisposable
         // Still held, the new binding drives play from the next frame on.
         host.Step();
         var input = host.Runtime.Input;
-        if (target == BindingTarget.MoveRight) Assert.Equal(1f, input.MoveX);
-        else Assert.True(input.Get(target == BindingTarget.Jump ? Control.Jump : Control.Interact));
+        if (target == "MoveRight") Assert.Equal(1f, input.MoveX);
+        else Assert.True(input.Get(input.Action(target)));
     }
 
-    private static string Names(Settings s, BindingTarget target, bool pad) =>
-        pad ? BindingNames.Join(Rebinding.PadOf(s.Bindings, target)!, "-") : BindingNames.Join(Rebinding.KeysOf(s.Bindings, target), "-");
+    private static string Names(Settings s, string target, bool pad) =>
+        pad ? BindingNames.Join(Rebinding.PadOf(s.Bindings, s.Actions.Find(target))!, "-") : BindingNames.Join(Rebinding.KeysOf(s.Bindings, s.Actions.Find(target)), "-");
 
     [Theory]
     [InlineData("KeyJump", false)]
@@ -281,7 +308,7 @@ public sealed class OptionsMenuTests : IDisposable
     [InlineData("{pad:MoveUp}", "stick")]
     [InlineData("{Sparkle} {Jump", "{Sparkle} {Jump")]
     public void A_controls_text_names_the_bindings_its_format_asks_for(string format, string expected) =>
-        Assert.Equal(expected, BindingsText.Expand(format, InputBindings.Defaults()));
+        Assert.Equal(expected, BindingsText.Expand(format, InputActions.BuiltIn.Defaults()));
 
     [Fact]
     public void A_controls_text_follows_a_rebinding()
@@ -297,7 +324,7 @@ public sealed class OptionsMenuTests : IDisposable
         host.Step();
         var words = host.Get<Text>("Canvas/Words");
         Assert.Equal("Jump Space, Up, W", words.Content);
-        Rebinding.Bind(host.Runtime.Settings.Bindings, BindingTarget.Jump, Key.K);
+        Rebinding.Bind(host.Runtime.Settings.Bindings, host.Runtime.Settings.Actions.Find("Jump"), Key.K);
         OptionsMenu.Apply(host.Runtime);
         Assert.StartsWith("Jump K", words.Content);
     }

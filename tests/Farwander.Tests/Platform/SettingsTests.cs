@@ -12,19 +12,19 @@ public class SettingsTests
     {
         var path = TempFile();
         var s = new Settings { Path = path, WindowWidth = 1600, WindowHeight = 900, FullScreen = true, MusicVolume = 0.35f };
-        s.Bindings.Keys[(int)Control.Jump].Clear();
-        s.Bindings.Keys[(int)Control.Jump].Add(Key.K);
-        s.Bindings.Pad[(int)Control.Interact].Clear();
-        s.Bindings.Pad[(int)Control.Interact].Add(PadButton.B);
+        s.Bindings.KeysOf(s.Actions.Find("Jump")).Clear();
+        s.Bindings.KeysOf(s.Actions.Find("Jump")).Add(Key.K);
+        s.Bindings.PadOf(s.Actions.Find("Interact")).Clear();
+        s.Bindings.PadOf(s.Actions.Find("Interact")).Add(PadButton.B);
         s.Save();
 
         var log = new Log();
         var back = Settings.Load(path, log);
         Assert.Empty(log.Lines);
         Assert.Equal((1600, 900, true, 0.35f), (back.WindowWidth, back.WindowHeight, back.FullScreen, back.MusicVolume));
-        Assert.Equal([Key.K], back.Bindings.Keys[(int)Control.Jump]);
-        Assert.Equal([PadButton.B], back.Bindings.Pad[(int)Control.Interact]);
-        Assert.Equal([Key.Left, Key.A], back.Bindings.MoveLeft);
+        Assert.Equal([Key.K], back.Bindings.KeysOf(back.Actions.Find("Jump")));
+        Assert.Equal([PadButton.B], back.Bindings.PadOf(back.Actions.Find("Interact")));
+        Assert.Equal([Key.Left, Key.A], back.Bindings.KeysOf(back.Actions.Find("MoveLeft")));
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class SettingsTests
         var log = new Log();
         var s = Settings.Load(path, log);
         Assert.Equal((1600, 720, 0.8f, true), (s.WindowWidth, s.WindowHeight, s.MusicVolume, s.FullScreen));
-        Assert.Equal([Key.Space, Key.Up, Key.W], s.Bindings.Keys[(int)Control.Jump]);
+        Assert.Equal([Key.Space, Key.Up, Key.W], s.Bindings.KeysOf(s.Actions.Find("Jump")));
         Assert.Equal(4, log.Lines.Count);
         Assert.Contains(log.Lines, l => l.Contains("'windowHeight' at line 2"));
     }
@@ -61,11 +61,12 @@ public class SettingsTests
         var runtime = new Runtime(new RuntimeOptions { Settings = settings, InputSource = input });
         input.Hold(Key.K);
         runtime.Frame(0f);
-        Assert.False(runtime.Input.Get(Control.Jump));
-        settings.Bindings.Keys[(int)Control.Jump].Add(Key.K);
+        var jump = runtime.Input.Action("Jump");
+        Assert.False(runtime.Input.Get(jump));
+        settings.Bindings.KeysOf(settings.Actions.Find("Jump")).Add(Key.K);
         settings.NotifyChanged();
         runtime.Frame(0f);
-        Assert.True(runtime.Input.Get(Control.Jump));
+        Assert.True(runtime.Input.Get(jump));
     }
 
     [Theory]

@@ -26,6 +26,7 @@ public abstract class CharacterAbility : Behaviour
     private Character? _character;
     private CharacterController2D? _controller;
     private Animator? _animator;
+    private KitActions? _actions;
 
     /// <summary>Set once <see cref="Initialization"/> has run; the character runs only initialized abilities.</summary>
     public bool AbilityInitialized { get; private set; }
@@ -53,11 +54,14 @@ public abstract class CharacterAbility : Behaviour
 
     protected float VerticalInput => InputAllowed ? Input.MoveY : 0f;
 
-    protected bool ButtonHeld(Control control) => InputAllowed && Input.Get(control);
+    /// <summary>The kit's action handles, resolved once.</summary>
+    protected KitActions Actions => _actions ??= KitActions.Of(Runtime);
 
-    protected bool ButtonDown(Control control) => InputAllowed && Input.GetDown(control);
+    protected bool ButtonHeld(InputAction action) => InputAllowed && Input.Get(action);
 
-    protected bool ButtonUp(Control control) => InputAllowed && Input.GetUp(control);
+    protected bool ButtonDown(InputAction action) => InputAllowed && Input.GetDown(action);
+
+    protected bool ButtonUp(InputAction action) => InputAllowed && Input.GetUp(action);
 
     protected override void Start() => Initialization();
 
@@ -67,6 +71,7 @@ public abstract class CharacterAbility : Behaviour
         _character = GetComponent<Character>() ?? SceneObject.GetComponentInParent<Character>();
         _controller = _character != null ? _character.GetComponent<CharacterController2D>() : GetComponent<CharacterController2D>();
         _animator = GetComponent<Animator>();
+        _actions = KitActions.Of(Runtime);
         AbilityInitialized = true;
     }
 

@@ -29,7 +29,7 @@ public sealed class CharacterJetpack : CharacterAbility
         Fuel.Initialization();
     }
 
-    protected override void HandleInput() => _held = ButtonHeld(Control.Jetpack);
+    protected override void HandleInput() => _held = ButtonHeld(Actions.Jetpack);
 
     public override void ProcessAbility()
     {

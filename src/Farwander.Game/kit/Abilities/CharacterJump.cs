@@ -3,7 +3,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Kit;
 
 /// <summary>
-/// Jumps to <see cref="JumpHeight"/> on the jump control. A jump pressed shortly before landing is
+/// Jumps to <see cref="JumpHeight"/> on the jump action. A jump pressed shortly before landing is
 /// kept and made on landing (buffering); the ground jump stays for <see cref="CoyoteTime"/> after
 /// walking off an edge; letting go early cuts the rise; further jumps in the air up to
 /// <see cref="NumberOfJumps"/>. Down and jump on a one-way platform drops through it.
@@ -50,12 +50,12 @@ public sealed class CharacterJump : CharacterAbility
 
     protected override void HandleInput()
     {
-        if (ButtonDown(Control.Jump))
+        if (ButtonDown(Actions.Jump))
         {
             _pressPending = true;
             _bufferLeft = JumpBufferTime;
         }
-        if (ButtonUp(Control.Jump)) _releasePending = true;
+        if (ButtonUp(Actions.Jump)) _releasePending = true;
     }
 
     public override void ProcessAbility()

@@ -23,6 +23,7 @@ public sealed class CharacterSwitchManager : Behaviour
     public bool SwitchOnInput = true;
 
     private int _active = -1;
+    private InputAction _switch;
 
     /// <summary>The character the player controls now, or null before the start.</summary>
     public Character? ActiveCharacter => _active >= 0 && _active < Characters.Count ? Characters[_active] : null;
@@ -31,6 +32,8 @@ public sealed class CharacterSwitchManager : Behaviour
 
     /// <summary>Raised with the newly active character after each switch.</summary>
     public event Action<Character>? Switched;
+
+    protected override void Awake() => _switch = KitActions.Of(Runtime).SwitchCharacter;
 
     protected override void Start()
     {
@@ -44,7 +47,7 @@ public sealed class CharacterSwitchManager : Behaviour
 
     protected override void Update()
     {
-        if (SwitchOnInput && Input.GetDown(Control.SwitchCharacter)) SwitchCharacter();
+        if (SwitchOnInput && Input.GetDown(_switch)) SwitchCharacter();
     }
 
     /// <summary>Hands control to the next character that can take it.</summary>

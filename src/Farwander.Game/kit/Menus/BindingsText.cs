@@ -6,9 +6,9 @@ namespace Farwander.Game.Kit;
 
 /// <summary>
 /// Writes the player's current bindings into a text, so a controls page stays true after a
-/// rebinding. <see cref="Format"/> names them in braces: <c>{Jump}</c> for the keys of a control
-/// (or a move direction), <c>{pad:Jump}</c> for its pad buttons, by the names of
-/// <see cref="BindingTarget"/>. It is written when the text comes up and whenever the settings change.
+/// rebinding. <see cref="Format"/> names them in braces: <c>{Jump}</c> for the keys of an action
+/// (or a move direction), <c>{pad:Jump}</c> for its pad buttons, by the names of the action table.
+/// It is written when the text comes up and whenever the settings change.
 /// </summary>
 public sealed class BindingsText : Behaviour
 {
@@ -56,10 +56,10 @@ public sealed class BindingsText : Behaviour
             var name = format.AsSpan(open + 1, close - open - 1);
             var pad = name.StartsWith("pad:");
             if (pad) name = name[4..];
-            if (Enum.TryParse<BindingTarget>(name, out var target))
+            if (bindings.Actions.TryFind(name.ToString(), out var action))
             {
-                if (!pad) sb.Append(BindingNames.Join(Rebinding.KeysOf(bindings, target), "none"));
-                else if (Rebinding.PadOf(bindings, target) is { } buttons) sb.Append(BindingNames.Join(buttons, "none"));
+                if (!pad) sb.Append(BindingNames.Join(Rebinding.KeysOf(bindings, action), "none"));
+                else if (Rebinding.PadOf(bindings, action) is { } buttons) sb.Append(BindingNames.Join(buttons, "none"));
                 else sb.Append("stick");
             }
             else

@@ -1,20 +1,23 @@
 using Farwander.Engine;
+using Farwander.Engine.UI;
 
 namespace Farwander.Game.Kit;
 
 /// <summary>
 /// The menus' back and pause keys: Escape on the keyboard, and on a gamepad the buttons bound to
-/// Cancel (back) or Pause. Escape is read raw, so it keeps its job whatever the bindings say.
+/// the interface's cancel action (back) or to Pause. Escape is read raw, so it keeps its job
+/// whatever the bindings say.
 /// </summary>
 public static class MenuKeys
 {
-    public static bool BackDown(InputState input) => input.GetKeyDown(Key.Escape) || PadDown(input, Control.Cancel);
+    public static bool BackDown(Runtime runtime) => runtime.Input.GetKeyDown(Key.Escape) || PadDown(runtime.Input, runtime.Interface.Cancel);
 
-    public static bool PauseDown(InputState input) => input.GetKeyDown(Key.Escape) || PadDown(input, Control.Pause);
+    public static bool PauseDown(Runtime runtime) => runtime.Input.GetKeyDown(Key.Escape) || PadDown(runtime.Input, KitActions.Of(runtime).Pause);
 
-    private static bool PadDown(InputState input, Control control)
+    private static bool PadDown(InputState input, InputAction action)
     {
-        var buttons = input.Bindings.Pad[(int)control];
+        if (!action.Exists) return false;
+        var buttons = input.Bindings.PadOf(action);
         for (var i = 0; i < buttons.Count; i++)
             if (input.GetPadButtonDown(buttons[i])) return true;
         return false;

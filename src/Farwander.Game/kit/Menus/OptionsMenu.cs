@@ -83,7 +83,7 @@ public sealed class OptionsMenu : Behaviour
             _navigationPending = false;
             ui.NavigationEnabled = true;
         }
-        if (Input.GetDown(Control.Cancel))
+        if (Input.GetDown(ui.Cancel))
         {
             Close();
             return;
@@ -150,7 +150,7 @@ public sealed class OptionsMenu : Behaviour
         s.MasterVolume = defaults.MasterVolume;
         s.MusicVolume = defaults.MusicVolume;
         s.EffectsVolume = defaults.EffectsVolume;
-        s.Bindings.CopyFrom(defaults.Bindings);
+        s.Bindings.CopyFrom(s.Actions.Defaults());
         Commit();
     }
 
@@ -201,7 +201,7 @@ public sealed class OptionsMenu : Behaviour
     private void UpdateCapture(BindingRow row)
     {
         if (Time.FrameCount == _captureFrame) return;
-        if (Input.GetDown(Control.Cancel))
+        if (Input.GetDown(Runtime.Interface.Cancel))
         {
             CancelCapture();
             return;

@@ -4,55 +4,39 @@ namespace Farwander.Game.Kit;
 
 /// <summary>
 /// How the options page changes bindings. A new key or button replaces the first binding of its
-/// target. It is taken from every other target of its group (the keyboard's directions and controls
-/// of play, or the pad's controls of play), so one press does one thing; a target left with nothing
-/// gets the binding that was replaced, so a rebinding never leaves a control unreachable. The menu
-/// controls (Submit, Cancel) are their own group and never change.
+/// action. It is taken from every other rebindable action (keys: the move directions and the
+/// actions of play; pad buttons: the actions of play), so one press does one thing; an action left
+/// with nothing gets the binding that was replaced, so a rebinding never leaves an action
+/// unreachable. Actions the table declares not rebindable (the menus' choose and back) never change.
 /// </summary>
 public static class Rebinding
 {
-    private static readonly Control[] PlayControls = [Control.Jump, Control.Interact, Control.SwitchCharacter, Control.Pause, Control.Jetpack];
+    /// <summary>The keys of an action.</summary>
+    public static List<Key> KeysOf(InputBindings b, InputAction action) => b.KeysOf(action);
 
-    /// <summary>The keys of a target.</summary>
-    public static List<Key> KeysOf(InputBindings b, BindingTarget target) => target switch
+    /// <summary>The pad buttons of an action; null for the move directions, which the d-pad and stick give.</summary>
+    public static List<PadButton>? PadOf(InputBindings b, InputAction action) =>
+        !action.Exists || b.Actions[action].IsDirection ? null : b.PadOf(action);
+
+    public static void Bind(InputBindings b, InputAction action, Key key)
     {
-        BindingTarget.MoveLeft => b.MoveLeft,
-        BindingTarget.MoveRight => b.MoveRight,
-        BindingTarget.MoveUp => b.MoveUp,
-        BindingTarget.MoveDown => b.MoveDown,
-        _ => b.Keys[(int)ControlOf(target)],
-    };
-
-    /// <summary>The pad buttons of a target; null for the move directions, which the d-pad and stick give.</summary>
-    public static List<PadButton>? PadOf(InputBindings b, BindingTarget target) =>
-        target is BindingTarget.MoveLeft or BindingTarget.MoveRight or BindingTarget.MoveUp or BindingTarget.MoveDown
-            ? null
-            : b.Pad[(int)ControlOf(target)];
-
-    public static void Bind(InputBindings b, BindingTarget target, Key key)
-    {
-        var group = new List<List<Key>> { b.MoveLeft, b.MoveRight, b.MoveUp, b.MoveDown };
-        foreach (var c in PlayControls) group.Add(b.Keys[(int)c]);
-        Assign(KeysOf(b, target), key, group);
+        if (!Rebindable(b, action)) return;
+        var group = new List<List<Key>>();
+        for (var i = 0; i < b.Actions.Count; i++)
+            if (b.Actions.All[i].Rebindable) group.Add(b.Keys[i]);
+        Assign(b.KeysOf(action), key, group);
     }
 
-    public static void Bind(InputBindings b, BindingTarget target, PadButton button)
+    public static void Bind(InputBindings b, InputAction action, PadButton button)
     {
-        var list = PadOf(b, target);
-        if (list == null) return;
+        if (!Rebindable(b, action) || PadOf(b, action) is not { } list) return;
         var group = new List<List<PadButton>>();
-        foreach (var c in PlayControls) group.Add(b.Pad[(int)c]);
+        for (var i = 0; i < b.Actions.Count; i++)
+            if (b.Actions.All[i] is { Rebindable: true, IsDirection: false }) group.Add(b.Pad[i]);
         Assign(list, button, group);
     }
 
-    private static Control ControlOf(BindingTarget target) => target switch
-    {
-        BindingTarget.Interact => Control.Interact,
-        BindingTarget.SwitchCharacter => Control.SwitchCharacter,
-        BindingTarget.Jetpack => Control.Jetpack,
-        BindingTarget.Pause => Control.Pause,
-        _ => Control.Jump,
-    };
+    private static bool Rebindable(InputBindings b, InputAction action) => action.Exists && b.Actions[action].Rebindable;
 
     private static void Assign<T>(List<T> target, T value, List<List<T>> group) where T : struct, Enum
     {

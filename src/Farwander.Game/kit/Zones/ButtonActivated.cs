@@ -41,6 +41,7 @@ public class ButtonActivated : Behaviour, ITriggerEnterHandler, ITriggerExitHand
     private readonly List<Character> _inside = new();
     private Collider2D? _zoneCollider;
     private int _activations;
+    private InputAction _interact;
 
     /// <summary>The collider whose enabled flag makes the zone usable: the first 2D collider on the object.</summary>
     public Collider2D? ZoneCollider => _zoneCollider;
@@ -51,7 +52,11 @@ public class ButtonActivated : Behaviour, ITriggerEnterHandler, ITriggerExitHand
 
     public int Activations => _activations;
 
-    protected override void Awake() => _zoneCollider = GetComponent<Collider2D>();
+    protected override void Awake()
+    {
+        _zoneCollider = GetComponent<Collider2D>();
+        _interact = KitActions.Of(Runtime).Interact;
+    }
 
     // Switching the zone off keeps track of who stands in it (trigger callbacks still come);
     // deactivating its object ends every contact, and entering again brings them back.
@@ -65,7 +70,7 @@ public class ButtonActivated : Behaviour, ITriggerEnterHandler, ITriggerExitHand
 
     protected override void Update()
     {
-        if (_inside.Count == 0 || AutoActivation || !Input.GetDown(Control.Interact)) return;
+        if (_inside.Count == 0 || AutoActivation || !Input.GetDown(_interact)) return;
         // A stopped clock (the pause) lets nothing be operated.
         if (Time.TimeScale <= 0f) return;
         for (var i = 0; i < _inside.Count; i++)
