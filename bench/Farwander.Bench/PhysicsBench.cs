@@ -314,6 +314,19 @@ public sealed class PhysicsBench : IBenchmark
         report.Figure("physics.raycast.1000", Measure.Median(engine), "us", Measure.Median(raw), "<=1.3");
         report.Figure("physics.raycast.1000.autosync", Measure.Median(synced), "us", Measure.Median(raw));
         report.Figure("physics.raycast.alloc", Measure.BytesPerCall(() => physics.Raycast(origins[0], -Vector2.UnitY, 1.5f), 1000, 100), "bytes", goal: "0");
+        var found = new List<Collider2D>();
+        var hitList = new List<RaycastHit2D>();
+        (string Name, Action Query)[] queries =
+        [
+            ("raycast_list", () => physics.Raycast(origins[1], -Vector2.UnitY, hitList, 3f)),
+            ("boxcast", () => physics.BoxCast(origins[2], new Vector2(0.5f, 0.5f), 0f, -Vector2.UnitY, 1.5f)),
+            ("circlecast", () => physics.CircleCast(origins[3], 0.25f, -Vector2.UnitY, 1.5f)),
+            ("overlap_box", () => physics.OverlapBoxAll(origins[4], new Vector2(2f, 2f), 0f, found)),
+            ("overlap_circle", () => physics.OverlapCircleAll(origins[5], 1f, found)),
+            ("overlap_point", () => physics.OverlapPointAll(origins[6], found)),
+        ];
+        foreach (var (name, query) in queries)
+            report.Figure($"physics.{name}.alloc", Measure.BytesPerCall(query, 300, 100), "bytes", goal: "0");
         GC.KeepAlive(hits);
     }
 
