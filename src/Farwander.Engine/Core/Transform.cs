@@ -46,6 +46,12 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics) see moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told when <see cref="Version"/> moves on while <see cref="ListenerTold"/> is clear.</summary>
+    internal ITransformListener? Listener;
+
+    /// <summary>Set when the listener was told; the listener clears it once it has looked.</summary>
+    internal bool ListenerTold;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -251,6 +257,11 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (Listener != null && !ListenerTold)
+        {
+            ListenerTold = true;
+            Listener.TransformChanged(this);
+        }
         // A dirty transform's descendants are dirty already.
         if (_worldDirty) return;
         _worldDirty = true;

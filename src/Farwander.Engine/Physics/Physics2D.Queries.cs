@@ -356,6 +356,8 @@ public sealed partial class Physics2D
         collider = (fixture.Tag as Collider2D)!;
         if (collider == null || !collider.Live) return false;
         if (collider.IsTrigger && !_queryTriggers) return false;
+        // A body switched off since the last step is taken out of the world by the step; auto-sync sees it now.
+        if (AutoSyncTransforms && collider.Attached is { Simulated: false }) return false;
         return (_queryMask & (1 << LayerOf(collider.SceneObject))) != 0;
     }
 

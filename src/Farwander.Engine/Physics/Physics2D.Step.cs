@@ -24,6 +24,7 @@ public sealed partial class Physics2D
         _stepped = dt > 0f;
         if (!_stepped) return;
         Flush();
+        ForgetMovedTransforms();
         SyncColliders();
         var solverSteps = PrepareBodies(dt);
         var h = dt / solverSteps;
@@ -47,111 +48,6 @@ public sealed partial class Physics2D
     internal void DispatchTriggers()
     {
         if (_stepped) DispatchTriggerEvents();
-    }
-
-    /// <summary>Takes in transforms moved and fields changed since the last step, without stepping.</summary>
-    public void SyncTransforms()
-    {
-        Flush();
-        SyncColliders();
-        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-    }
-
-    private void SyncColliders()
-    {
-        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-    }
-
-    /// <summary>
-    /// Before a query: only what a query can see (poses, shapes, trigger flags, layers, bodies
-    /// switched off), so that casting many rays stays cheap.
-    /// </summary>
-    private void SyncForQuery()
-    {
-        Flush();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.Host != null && (c.Tracked!.Version != c.SyncedVersion || c.IsTrigger != c.AppliedTrigger
-                || LayerOf(c.Tracked.SceneObject) != c.AppliedLayer || c.ShapeFieldsChanged()))
-                SyncCollider(c);
-        }
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (rb.Simulated != rb.AppliedSimulated) ApplyBodySettings(rb, force: false);
-            if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
-        }
-    }
-
-    private void SyncCollider(Collider2D c)
-    {
-        if (c.Host == null) return;
-        var t = c.Transform;
-        var rebuild = c.ShapeFieldsChanged();
-        var map = c.BuiltMap;
-        if (t.Version != c.SyncedVersion)
-        {
-            var rb = FindRigidbody(c);
-            if (rb != c.Attached)
-            {
-                // Moved under another body (or out from under one).
-                Detach(c);
-                Attach(c, rb);
-                return;
-            }
-            if (c.OwnsHost && PushPose(c.Host, t, null)) MarkMoved(c);
-            var now = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
-            if (!now.ApproximatelyEquals(c.BuiltMap))
-            {
-                map = now;
-                rebuild = true;
-            }
-            c.SyncedVersion = t.Version;
-        }
-        if (rebuild) Build(c, map);
-        else ApplyFixtureSettings(c, force: false);
-    }
-
-    private void SyncBody(Rigidbody2D rb)
-    {
-        ApplyBodySettings(rb, force: false);
-        if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
-    }
-
-    /// <summary>Moves the body to where its transform now is (a teleport) and wakes what touched it.</summary>
-    internal void PushPose(Rigidbody2D rb)
-    {
-        Flush();
-        if (rb.Body == null) return;
-        if (PushPose(rb.Body, rb.Transform, rb)) MarkMoved(rb);
-    }
-
-    /// <summary>True when the body had to move.</summary>
-    private static bool PushPose(Body body, Transform t, Rigidbody2D? rb)
-    {
-        var p3 = t.Position;
-        var p = new AVector2(p3.X, p3.Y);
-        var current = body.Rotation;
-        var angle = current + PhysicsPose.DeltaAngle(current, PhysicsPose.Angle(t));
-        var moved = MathF.Abs(p.X - body.Position.X) > 1e-6f || MathF.Abs(p.Y - body.Position.Y) > 1e-6f || MathF.Abs(angle - current) > 1e-6f;
-        if (moved)
-        {
-            body.SetTransformIgnoreContacts(ref p, angle);
-            if (body.BodyType == ABodyType.Dynamic) body.Awake = true;
-            WakeTouching(body);
-        }
-        else
-        {
-            p = body.Position;
-            angle = current;
-        }
-        if (rb == null) return moved;
-        if (moved) rb.FrozenPosition = p;
-        rb.SyncedPosition = p;
-        rb.SyncedAngle = angle;
-        rb.SyncedVersion = t.Version;
-        return moved;
     }
 
     /// <summary>
@@ -268,8 +164,12 @@ public sealed partial class Physics2D
         if (p == rb.SyncedPosition && angle == rb.SyncedAngle) return;
         MarkMoved(rb);
         var t = rb.Transform;
+        // Our own write: no need to hear of it.
+        var told = t.ListenerTold;
+        t.ListenerTold = true;
         if (p != rb.SyncedPosition) t.Position = new Vector3(p.X, p.Y, t.Position.Z);
         if (angle != rb.SyncedAngle) PhysicsPose.SetAngle(t, angle, rb.SyncedAngle);
+        t.ListenerTold = told;
         rb.SyncedPosition = p;
         rb.SyncedAngle = angle;
         // Reading refreshes the world pose, so later moves of parents bump these versions again.

@@ -26,7 +26,7 @@ namespace Farwander.Engine;
 /// at 50 steps a second — before its speed is clamped.
 /// </para>
 /// </summary>
-public sealed partial class Physics2D
+public sealed partial class Physics2D : ITransformListener
 {
     /// <summary>Every layer.</summary>
     public const int AllLayers = ~0;
@@ -83,8 +83,10 @@ public sealed partial class Physics2D
 
     /// <summary>
     /// Queries first take in transforms moved and shapes changed since the last step (on by default).
-    /// That looks at every live collider and body, a few nanoseconds each; a scene that casts many
-    /// rays among many bodies can turn it off and call <see cref="SyncTransforms"/> when it moves things.
+    /// Moved transforms tell physics themselves, so they cost what moved; shape fields (size, offset,
+    /// radius, points) are plain fields and are compared on every live collider, about a nanosecond or
+    /// three each. A scene that casts many rays among many colliders can turn it off and call
+    /// <see cref="SyncTransforms"/> when it moves things.
     /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
@@ -157,6 +159,7 @@ public sealed partial class Physics2D
 
     internal void OnColliderActivated(Collider2D c)
     {
+        Listen(c.Transform);
         if (c.Index < 0)
         {
             c.Index = _colliders.Count;
@@ -179,7 +182,11 @@ public sealed partial class Physics2D
         Queue(c);
     }
 
-    internal void OnRigidbodyActivated(Rigidbody2D rb) => Queue(rb);
+    internal void OnRigidbodyActivated(Rigidbody2D rb)
+    {
+        Listen(rb.Transform);
+        Queue(rb);
+    }
 
     internal void OnRigidbodyDeactivated(Rigidbody2D rb) => Queue(rb);
 
@@ -416,6 +423,7 @@ public sealed partial class Physics2D
             MarkMoved(rb);
             b.Enabled = rb.Simulated;
             rb.AppliedSimulated = rb.Simulated;
+            if (!rb.Simulated) ListSwitchedOff(rb);
         }
         if (force || rb.Drag != rb.AppliedDrag)
         {

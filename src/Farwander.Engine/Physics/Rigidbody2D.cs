@@ -48,6 +48,7 @@ public sealed class Rigidbody2D : Component
     internal bool MassDirty = true;
     internal RigidbodyType2D AppliedType;
     internal bool AppliedSimulated;
+    internal bool ListedSwitchedOff;
     internal float AppliedMass = float.NaN;
     internal float AppliedDrag = float.NaN;
     internal float AppliedAngularDrag = float.NaN;

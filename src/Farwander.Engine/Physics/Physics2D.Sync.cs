@@ -1,0 +1,204 @@
+using nkast.Aether.Physics2D.Dynamics;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Farwander.Engine;
+
+// Taking in what scripts changed. Before a step every live collider and body is looked at (its
+// fields may have changed). Before a query only what a query can see, and only what may have
+// changed: the transforms that told us they moved, the shape fields of the colliders, bodies
+// switched off that may have been switched back on. Trigger flags, layers and bodies switched off
+// are read as they are by the query itself, so they wait for the step. What is taken in is taken
+// in the order of the live lists, as a whole scan would.
+public sealed partial class Physics2D
+{
+    private readonly List<Transform> _movedTransforms = new();
+    private readonly List<Collider2D> _syncColliders = new();
+    private readonly List<Rigidbody2D> _syncBodies = new();
+    private readonly List<Rigidbody2D> _switchedOff = new();
+
+    void ITransformListener.TransformChanged(Transform transform) => _movedTransforms.Add(transform);
+
+    private void Listen(Transform t)
+    {
+        if (t.Listener == this) return;
+        t.Listener = this;
+        t.ListenerTold = false;
+    }
+
+    /// <summary>Takes in transforms moved and fields changed since the last step, without stepping.</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        ForgetMovedTransforms();
+        SyncColliders();
+        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+    }
+
+    /// <summary>A whole pass follows, which finds every move by its version.</summary>
+    private void ForgetMovedTransforms()
+    {
+        for (var i = 0; i < _movedTransforms.Count; i++) _movedTransforms[i].ListenerTold = false;
+        _movedTransforms.Clear();
+    }
+
+    private void SyncColliders()
+    {
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+    }
+
+    /// <summary>Before a query: the poses and shapes that changed since the last look, and bodies switched back on.</summary>
+    private void SyncForQuery()
+    {
+        Flush();
+        for (var i = 0; i < _movedTransforms.Count; i++)
+        {
+            var t = _movedTransforms[i];
+            t.ListenerTold = false;
+            var comps = t.SceneObject.RawComponents;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Collider2D c)
+                {
+                    if (c.Host != null && t.Version != c.SyncedVersion) _syncColliders.Add(c);
+                }
+                else if (comps[k] is Rigidbody2D { Body: not null } rb && t.Version != rb.SyncedVersion) _syncBodies.Add(rb);
+            }
+        }
+        _movedTransforms.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Host != null && c.ShapeFieldsChanged() && c.Tracked!.Version == c.SyncedVersion) _syncColliders.Add(c);
+        }
+        for (var i = _switchedOff.Count - 1; i >= 0; i--)
+        {
+            var rb = _switchedOff[i];
+            if (rb.Body == null || rb.AppliedSimulated)
+            {
+                rb.ListedSwitchedOff = false;
+                _switchedOff[i] = _switchedOff[^1];
+                _switchedOff.RemoveAt(_switchedOff.Count - 1);
+            }
+            else if (rb.Simulated && rb.Transform.Version == rb.SyncedVersion) _syncBodies.Add(rb);
+        }
+        if (_syncColliders.Count > 0)
+        {
+            SortByIndex(_syncColliders);
+            for (var i = 0; i < _syncColliders.Count; i++) SyncCollider(_syncColliders[i]);
+            _syncColliders.Clear();
+        }
+        if (_syncBodies.Count > 0)
+        {
+            SortByIndex(_syncBodies);
+            for (var i = 0; i < _syncBodies.Count; i++)
+            {
+                var rb = _syncBodies[i];
+                if (rb.Simulated != rb.AppliedSimulated) ApplyBodySettings(rb, force: false);
+                if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
+            }
+            _syncBodies.Clear();
+        }
+    }
+
+    // The lists are short (what moved since the last query): insertion sort, no comparer.
+    private static void SortByIndex(List<Collider2D> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            for (; j >= 0 && list[j].Index > item.Index; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
+    private static void SortByIndex(List<Rigidbody2D> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            for (; j >= 0 && list[j].Index > item.Index; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>A body just switched off is looked at before each query, in case it is switched back on.</summary>
+    private void ListSwitchedOff(Rigidbody2D rb)
+    {
+        if (rb.ListedSwitchedOff) return;
+        rb.ListedSwitchedOff = true;
+        _switchedOff.Add(rb);
+    }
+
+    private void SyncCollider(Collider2D c)
+    {
+        if (c.Host == null) return;
+        var t = c.Transform;
+        var rebuild = c.ShapeFieldsChanged();
+        var map = c.BuiltMap;
+        if (t.Version != c.SyncedVersion)
+        {
+            var rb = FindRigidbody(c);
+            if (rb != c.Attached)
+            {
+                // Moved under another body (or out from under one).
+                Detach(c);
+                Attach(c, rb);
+                return;
+            }
+            if (c.OwnsHost && PushPose(c.Host, t, null)) MarkMoved(c);
+            var now = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
+            if (!now.ApproximatelyEquals(c.BuiltMap))
+            {
+                map = now;
+                rebuild = true;
+            }
+            c.SyncedVersion = t.Version;
+        }
+        if (rebuild) Build(c, map);
+        else ApplyFixtureSettings(c, force: false);
+    }
+
+    private void SyncBody(Rigidbody2D rb)
+    {
+        ApplyBodySettings(rb, force: false);
+        if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
+    }
+
+    /// <summary>Moves the body to where its transform now is (a teleport) and wakes what touched it.</summary>
+    internal void PushPose(Rigidbody2D rb)
+    {
+        Flush();
+        if (rb.Body == null) return;
+        if (PushPose(rb.Body, rb.Transform, rb)) MarkMoved(rb);
+    }
+
+    /// <summary>True when the body had to move.</summary>
+    private static bool PushPose(Body body, Transform t, Rigidbody2D? rb)
+    {
+        var p3 = t.Position;
+        var p = new AVector2(p3.X, p3.Y);
+        var current = body.Rotation;
+        var angle = current + PhysicsPose.DeltaAngle(current, PhysicsPose.Angle(t));
+        var moved = MathF.Abs(p.X - body.Position.X) > 1e-6f || MathF.Abs(p.Y - body.Position.Y) > 1e-6f || MathF.Abs(angle - current) > 1e-6f;
+        if (moved)
+        {
+            body.SetTransformIgnoreContacts(ref p, angle);
+            if (body.BodyType == ABodyType.Dynamic) body.Awake = true;
+            WakeTouching(body);
+        }
+        else
+        {
+            p = body.Position;
+            angle = current;
+        }
+        if (rb == null) return moved;
+        if (moved) rb.FrozenPosition = p;
+        rb.SyncedPosition = p;
+        rb.SyncedAngle = angle;
+        rb.SyncedVersion = t.Version;
+        return moved;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Farwander.Engine;
+using Farwander.Engine.Hosting;
+
+namespace Farwander.Tests.Physics;
+
+/// <summary>What a query sees of changes made since the last step: with auto-sync at once, without it after the step (structural changes at once either way).</summary>
+[Collection("Engine")]
+public class QuerySyncTests
+{
+    // How a change is made, the ray that shows it, whether a query without auto-sync sees it before the next step.
+    public sealed record Change(string Name, float RayY, bool SeenWithoutSync, Action<HeadlessHost> Before, Action<HeadlessHost> Make, bool BodyOnly = false);
+
+    private static SceneObject Obj(HeadlessHost host) => host.Runtime.Find("Holder/Target", includeInactive: true)!;
+
+    private static Collider2D Target(HeadlessHost host) => Obj(host).GetComponent<Collider2D>()!;
+
+    private static Rigidbody2D Body(HeadlessHost host) => Obj(host).GetComponent<Rigidbody2D>()!;
+
+    private static readonly Change[] Changes =
+    [
+        new("moved", 0.8f, false, _ => { }, h => Obj(h).Transform.Position = new Vector3(5f, 0.8f, 0f)),
+        new("parent moved", 0.8f, false, _ => { }, h => h.Get("Holder").Transform.Position = new Vector3(5f, 0.8f, 0f)),
+        new("scaled", 0.8f, false, _ => { }, h => Obj(h).Transform.LocalScale = new Vector3(1f, 2f, 1f)),
+        new("resized", 0.8f, false, _ => { }, h => Grow(Target(h))),
+        new("offset", 0.8f, false, _ => { }, h => Target(h).Offset = new Vector2(0f, 0.8f)),
+        new("re-enabled", 0f, true, h => Target(h).Enabled = false, h => Target(h).Enabled = true),
+        new("reactivated", 0f, true, h => Obj(h).SetActive(false), h => Obj(h).SetActive(true)),
+        new("body switched back on", 0f, false, h => Body(h).Simulated = false, h => Body(h).Simulated = true, BodyOnly: true),
+    ];
+
+    // The opposite changes: the target leaves the ray at y = 0.
+    private static readonly Change[] Removals =
+    [
+        new("disabled", 0f, true, _ => { }, h => Target(h).Enabled = false),
+        new("deactivated", 0f, true, _ => { }, h => Obj(h).SetActive(false)),
+        new("moved away", 0f, false, _ => { }, h => Obj(h).Transform.Position = new Vector3(5f, 3f, 0f)),
+        new("body switched off", 0f, false, _ => { }, h => Body(h).Simulated = false, BodyOnly: true),
+    ];
+
+    private static void Grow(Collider2D c)
+    {
+        switch (c)
+        {
+            case BoxCollider2D box: box.Size = new Vector2(1f, 2f); break;
+            case CircleCollider2D circle: circle.Radius = 1f; break;
+            case PolygonCollider2D polygon: polygon.Points = polygon.Points.Select(p => p * 2f).ToArray(); break;
+        }
+    }
+
+    public static TheoryData<string, string, string, bool> Cases()
+    {
+        var data = new TheoryData<string, string, string, bool>();
+        foreach (var change in Changes.Concat(Removals))
+            foreach (var shape in new[] { "BoxCollider2D", "CircleCollider2D", "PolygonCollider2D" })
+                foreach (var body in new[] { "None", "Static", "Kinematic", "Dynamic" })
+                    if (!change.BodyOnly || body != "None")
+                        foreach (var autoSync in new[] { true, false })
+                            data.Add(change.Name, shape, body, autoSync);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_change_between_queries_is_seen_by_the_next_query_with_auto_sync_and_after_the_step_without(string changeName, string shape, string body, bool autoSync)
+    {
+        var bodyLine = body == "None" ? "" : $"\n          - {{ type: Rigidbody2D, BodyType: {body}, GravityScale: 0 }}";
+        var host = HeadlessHost.FromYaml($$"""
+            objects:
+              - name: Holder
+                position: [5, 0]
+                children:
+                  - name: Target
+                    components:
+                      - { type: {{shape}} }{{bodyLine}}
+            """);
+        host.FrameTime = 0.02f;
+        var physics = host.Runtime.Physics2D;
+        physics.AutoSyncTransforms = autoSync;
+        var removal = Removals.FirstOrDefault(c => c.Name == changeName);
+        var change = removal ?? Changes.Single(c => c.Name == changeName);
+        bool Hits() => physics.Raycast(new Vector2(0f, change.RayY), Vector2.UnitX, 20f).Collider?.Name == "Target";
+
+        change.Before(host);
+        host.Step();
+        var before = Hits();
+        Assert.Equal(removal != null, before);
+
+        change.Make(host);
+        Assert.Equal(autoSync || change.SeenWithoutSync ? !before : before, Hits());
+        host.Step();
+        Assert.Equal(!before, Hits());
+    }
+
+    [Fact]
+    public void A_sleeping_body_stays_asleep_through_queries_and_wakes_when_a_script_moves_it()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Ground
+                position: [0, -0.5]
+                components:
+                  - { type: BoxCollider2D, Size: [20, 1] }
+              - name: Box
+                position: [0, 0.5]
+                components:
+                  - { type: Rigidbody2D }
+                  - { type: BoxCollider2D }
+            """);
+        host.FrameTime = 0.02f;
+        var box = host.Get<Rigidbody2D>("Box");
+        Assert.True(host.StepUntil(() => box.IsSleeping, 500));
+        var physics = host.Runtime.Physics2D;
+
+        Assert.Equal("Box", physics.Raycast(new Vector2(0f, 3f), -Vector2.UnitY, 5f).Collider!.Name);
+        Assert.True(box.IsSleeping);
+
+        box.Transform.Position = new Vector3(0f, 3f, 0f);
+        Assert.Equal("Box", physics.Raycast(new Vector2(0f, 5f), -Vector2.UnitY, 2.5f).Collider!.Name);
+        Assert.False(box.IsSleeping);
+        host.Step(10);
+        Assert.True(box.Transform.Position.Y < 3f);
+    }
+}
