@@ -132,6 +132,32 @@ public class LevelTests : ShippedGameTests
         Assert.Single(runtime.FindObjectsOfType<TwoPlayerHealthLevelVariableInitializer>(includeInactive: true));
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_first_visit_hints_take_turns_in_the_one_box_they_share(string level)
+    {
+        var runtime = Start(level);
+        var box = Get(runtime, "Hints").Transform;
+        var hints = Enumerable.Range(0, box.ChildCount).Select(i => box.GetChild(i).SceneObject).ToArray();
+        var zones = runtime.FindObjectsOfType<HintZone>(includeInactive: true);
+        // Every hint goes through the queue: no zone shows one by itself.
+        Assert.Equal(hints.Select(h => h.Name).Order(), zones.Select(z => z.Hint!.Name).Order());
+
+        foreach (var zone in zones) zone.Show();
+        var shown = new List<string>();
+        SceneObject? last = null;
+        for (var frame = 0; frame < hints.Length * 10 * 60; frame++)
+        {
+            var active = hints.Where(h => h.ActiveSelf).ToArray();
+            Assert.True(active.Length <= 1, $"{string.Join(", ", active.Select(h => h.Name))} show at once.");
+            var showing = active.SingleOrDefault();
+            if (showing != null && showing != last) shown.Add(showing.Name);
+            last = showing;
+            Step(runtime, 1);
+        }
+        Assert.Equal(zones.Select(z => z.Hint!.Name), shown);
+    }
+
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
