@@ -164,6 +164,44 @@ public sealed class FrontEndTests : IDisposable
         Assert.Equal("No", ui.Selected?.Name);
     }
 
+    // A page hands the focus back when it closes, whichever of its buttons has it and whether the
+    // focused button went first (it sits before the focus component on the same object) or not.
+    [Theory]
+    [InlineData("Back", "Back")]
+    [InlineData("Prompt", "No")]
+    [InlineData("Prompt", "Yes")]
+    public void A_closing_page_hands_the_focus_back_to_the_button_that_had_it(string page, string focused)
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Menu
+                components: [{ type: Canvas }]
+                children:
+                  - name: Start
+                    components: [{ type: RectTransform, AnchoredPosition: [0, 200] }, { type: Image }, { type: Button }]
+                  - name: Back
+                    active: false
+                    components: [{ type: RectTransform }, { type: Image }, { type: Button }, { type: FocusOnEnable, Target: "#Back" }]
+                  - name: Prompt
+                    active: false
+                    components: [{ type: FocusOnEnable, Target: "#No" }]
+                    children:
+                      - name: Yes
+                        components: [{ type: RectTransform, AnchoredPosition: [-100, 0] }, { type: Image }, { type: Button }]
+                      - name: No
+                        components: [{ type: RectTransform, AnchoredPosition: [100, 0] }, { type: Image }, { type: Button }]
+            """);
+        host.Step();
+        var ui = host.Runtime.Interface;
+        ui.Select(host.Get<Farwander.Engine.UI.Button>("Start"));
+        var shown = host.Runtime.Find(page, includeInactive: true)!;
+        shown.SetActive(true);
+        host.Step();
+        ui.Select(host.Get<Farwander.Engine.UI.Button>(focused));
+        shown.SetActive(false);
+        Assert.Equal("Start", ui.Selected?.Name);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1280, 1280, 720)]
     [InlineData(1280, 800, 1280, 1280, 800)]
