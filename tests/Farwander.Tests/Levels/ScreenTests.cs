@@ -144,6 +144,29 @@ public class ScreenTests : ShippedGameTests
     }
 
     [Fact]
+    public void While_the_level_selection_fades_out_no_menu_input_acts()
+    {
+        var runtime = Start("FarwanderLevelSelection");
+        StepSeconds(runtime, 1f);
+        Assert.Equal("Level1Button", runtime.Interface.Selected?.SceneObject.Name);
+        var loaded = new List<string>();
+        runtime.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+
+        Input.Tap(Key.Escape);
+        Step(runtime, 2);
+        foreach (var key in new[] { Key.Enter, Key.Right, Key.Enter })
+        {
+            Input.Tap(key);
+            Step(runtime, 2);
+        }
+        Assert.Equal("Level1Button", runtime.Interface.Selected?.SceneObject.Name);
+        StepUntil(runtime, "MainMenu");
+        Assert.Equal(["MainMenu"], loaded);
+        // The keys work again on the screen the fade led to.
+        Assert.True(runtime.Interface.NavigationEnabled);
+    }
+
+    [Fact]
     public void A_death_in_the_Ruins_darkens_the_screen_until_the_level_starts_again()
     {
         var runtime = Start("Level2");
