@@ -3,12 +3,16 @@ using Farwander.Engine;
 
 namespace Farwander.Game.Characters;
 
-/// <summary>Adelaide's shard count, published every frame for Ruv's counter to add up.</summary>
+/// <summary>Adelaide's shard count, published at start and every frame for Ruv's counter to add up.</summary>
 public sealed class FemaleShardCounter : Behaviour, ITriggerEnterHandler
 {
     public float femaleShardCounter;
     public static float femaleMemoryShardTotal;
     public float vortexDeactivationTime;
+
+    // Published at start too, before any counter's first frame: a total left from the last level
+    // never reaches Ruv's sum, wherever the two stand in the scene.
+    protected override void Start() => femaleMemoryShardTotal = femaleShardCounter;
 
     protected override void Update() => femaleMemoryShardTotal = femaleShardCounter;
 

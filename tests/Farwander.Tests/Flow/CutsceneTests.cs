@@ -84,19 +84,25 @@ public sealed class CutsceneTests : IDisposable
         host.Step(2);
     }
 
+    // A clip not ready at once gets one second, whether it is ready sooner or never.
     [Theory]
     [InlineData(0, false)]
     [InlineData(5, true)]
+    [InlineData(int.MaxValue, true)]
     public void The_video_logs_preparing_only_when_it_is_not_ready_at_once(int prepareFrames, bool preparing)
     {
         var host = Host(prepareFrames);
         Assert.Equal(preparing, host.Log.Lines.Contains("Preparing Video"));
         Assert.Equal(!preparing, host.Log.Lines.Contains("Done Preparing Video"));
-        host.StepSeconds(1.1f);
+        host.StepSeconds(0.9f);
+        Assert.Equal(!preparing, host.Log.Lines.Contains("Done Preparing Video"));
+        host.StepSeconds(0.2f);
         Assert.Single(host.Log.Lines, "Done Preparing Video");
 
         var player = host.Get<VideoPlayer>("Canvas/Screen");
-        Assert.True(player.IsPlaying && player.IsLooping && !player.PlayOnAwake);
+        Assert.True(player.IsLooping && !player.PlayOnAwake);
+        // Asked to play either way; a clip that never gets ready has nothing to show.
+        Assert.Equal(prepareFrames != int.MaxValue, player.IsPlaying);
         Assert.Same(player.Texture, host.Get<RawImage>("Canvas/Screen").Texture);
         Assert.True(host.Runtime.Application.RunInBackground);
     }
@@ -114,10 +120,12 @@ public sealed class CutsceneTests : IDisposable
         Assert.True(skipLook.GetCurrentStateInfo().IsName("SkipButton"));
         Assert.False(tap.Interactable);
         skipLook.Play("Hidden");
-        host.StepSeconds(1.5f);
+        // The lock is 2.75 s: a tap at 2.6 s is still ignored, and by 2.8 s taps count again.
+        host.StepSeconds(2.55f);
         Click(host, "TapAnywhere");
         Assert.True(skipLook.GetCurrentStateInfo().IsName("Hidden"));
-        host.StepSeconds(1.3f);
+        Assert.False(tap.Interactable);
+        host.StepSeconds(0.2f);
         Assert.True(tap.Interactable);
         Click(host, "TapAnywhere");
         Assert.True(skipLook.GetCurrentStateInfo().IsName("SkipButton"));

@@ -13,12 +13,14 @@ public class DeathTests : IDisposable
     // The flags are class-wide and outlive a scene, so they must not outlive a test.
     public void Dispose() => Farwander.Game.ClassWideCounters.Reset();
 
-    private const string HealthLine = "      - { type: Health, InitialHealth: 10, MaximumHealth: 10, DestroyOnDeath: false, RespawnAtInitialLocation: true, respawnDelay: 1.5 }";
+    private static string HealthLine(bool destroyOnDeath) =>
+        $"      - {{ type: Health, InitialHealth: 10, MaximumHealth: 10, DestroyOnDeath: {(destroyOnDeath ? "true" : "false")}, RespawnAtInitialLocation: true, respawnDelay: 1.5 }}";
 
-    private static HeadlessHost Level(bool reviveInPlace)
+    private static HeadlessHost Level(bool reviveInPlace, bool destroyOnDeath = false)
     {
         var modeObject = reviveInPlace ? "\n      - { type: TwoPlayerHealthLevelVariableInitializer }" : "";
-        var host = Scene(Floor, Hero("Ruv", 0f, 0f, HealthLine), Hero("Adelaide", 3f, 0f, HealthLine), $$"""
+        var health = HealthLine(destroyOnDeath);
+        var host = Scene(Floor, Hero("Ruv", 0f, 0f, health), Hero("Adelaide", 3f, 0f, health), $$"""
               - name: Managers
                 components:
                   - { type: LevelManager, Players: ["#Ruv", "#Adelaide"], FadeTime: 0 }
@@ -32,11 +34,14 @@ public class DeathTests : IDisposable
         return host;
     }
 
-    [Fact]
-    public void Reviving_in_place_brings_the_character_back_after_its_delay_and_never_reloads()
+    // The kit's default removes a dead character; one that is to revive must stay to be revived.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reviving_in_place_brings_the_character_back_after_its_delay_and_never_reloads(bool destroyOnDeath)
     {
         TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 0;
-        var host = Level(reviveInPlace: true);
+        var host = Level(reviveInPlace: true, destroyOnDeath);
         Assert.Equal(1f, TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter);
         var ruv = host.Get<Character>("Ruv");
         host.Get("Ruv").Transform.Position += new System.Numerics.Vector3(2, 0, 0);
@@ -48,6 +53,7 @@ public class DeathTests : IDisposable
         Assert.Equal(CharacterConditions.Dead, ruv.ConditionState.CurrentState);
         host.StepSeconds(0.2f);
         Assert.Equal(CharacterConditions.Normal, ruv.ConditionState.CurrentState);
+        Assert.True(ruv.SceneObject.ActiveInHierarchy);
         Assert.Equal(10, host.Get<Health>("Ruv").CurrentHealth);
         Assert.Equal(0f, host.X("Ruv"), 1);
         host.StepSeconds(3f);

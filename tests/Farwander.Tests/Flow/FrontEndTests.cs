@@ -84,6 +84,8 @@ public sealed class FrontEndTests : IDisposable
     [InlineData("A B E", true, false)]
     public void Escape_on_the_main_menu_closes_the_attribution_page_first_and_else_toggles_the_quit_prompt(string presses, bool quitShown, bool pageShown)
     {
+        // An earlier visit to the menu left the count odd; the menu starts it again from 0.
+        Main_Menu_Back_Button.counter = 1f;
         var host = HeadlessHost.FromYaml(Menu);
         host.Step();
         Assert.False(host.Get("Menu").GetComponent<Quit_Application_Button>()!.Quit_Menu!.ActiveSelf);
@@ -164,12 +166,54 @@ public sealed class FrontEndTests : IDisposable
         Assert.Equal("No", ui.Selected?.Name);
     }
 
+    // A page hands the focus back when it closes, whichever of its buttons has it and whether the
+    // focused button went first (it sits before the focus component on the same object) or not.
+    [Theory]
+    [InlineData("Back", "Back")]
+    [InlineData("Prompt", "No")]
+    [InlineData("Prompt", "Yes")]
+    public void A_closing_page_hands_the_focus_back_to_the_button_that_had_it(string page, string focused)
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Menu
+                components: [{ type: Canvas }]
+                children:
+                  - name: Start
+                    components: [{ type: RectTransform, AnchoredPosition: [0, 200] }, { type: Image }, { type: Button }]
+                  - name: Back
+                    active: false
+                    components: [{ type: RectTransform }, { type: Image }, { type: Button }, { type: FocusOnEnable, Target: "#Back" }]
+                  - name: Prompt
+                    active: false
+                    components: [{ type: FocusOnEnable, Target: "#No" }]
+                    children:
+                      - name: Yes
+                        components: [{ type: RectTransform, AnchoredPosition: [-100, 0] }, { type: Image }, { type: Button }]
+                      - name: No
+                        components: [{ type: RectTransform, AnchoredPosition: [100, 0] }, { type: Image }, { type: Button }]
+            """);
+        host.Step();
+        var ui = host.Runtime.Interface;
+        ui.Select(host.Get<Farwander.Engine.UI.Button>("Start"));
+        var shown = host.Runtime.Find(page, includeInactive: true)!;
+        shown.SetActive(true);
+        host.Step();
+        ui.Select(host.Get<Farwander.Engine.UI.Button>(focused));
+        shown.SetActive(false);
+        Assert.Equal("Start", ui.Selected?.Name);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1280, 1280, 720)]
     [InlineData(1280, 800, 1280, 1280, 800)]
     [InlineData(1024, 768, 1280, 1024, 768)]
     [InlineData(1920, 1080, 1024, 1024, 576)]
     [InlineData(2560, 1080, 1280, 1280, 540)]
+    // Heights that are not whole: 719.65 rounds up, and 540.5 goes to the even 540.
+    [InlineData(1366, 768, 1280, 1280, 720)]
+    [InlineData(2048, 1081, 1024, 1024, 540)]
+    [InlineData(2048, 1083, 1024, 1024, 542)]
     public void A_screen_wider_than_1280_comes_down_to_the_target_width_keeping_its_aspect(int w, int h, int target, int width, int height)
     {
         var platform = new HeadlessPlatform { CurrentResolution = new Resolution(w, h) };

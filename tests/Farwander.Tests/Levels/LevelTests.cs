@@ -102,10 +102,13 @@ public class LevelTests : ShippedGameTests
         Assert.Equal("Level1", runtime.Scenes.ActiveSceneName);
     }
 
-    [Fact]
-    public void In_the_second_level_a_death_restarts_the_level()
+    // The respawn mode outlives a scene: the Meadow's revival must not carry into the Ruins.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_second_level_a_death_restarts_the_level(bool fromTheFirst)
     {
-        var runtime = Start("Level2");
+        var runtime = fromTheFirst ? FinishTheFirstLevel() : Start("Level2");
         var health = Get(runtime, "Adelaide").GetComponent<Health>()!;
         var restart = Get(runtime, "Managers").GetComponent<RestartLevelOnPlayerDeath>()!;
 
@@ -121,18 +124,68 @@ public class LevelTests : ShippedGameTests
         Assert.False(Get(runtime, "Adelaide").GetComponent<Health>()!.IsDead);
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_sets_its_own_respawn_mode(string level)
+    {
+        var runtime = Start(level);
+        Assert.Single(runtime.FindObjectsOfType<TwoPlayerHealthLevelVariableInitializer>(includeInactive: true));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_first_visit_hints_take_turns_in_the_one_box_they_share(string level)
+    {
+        var runtime = Start(level);
+        var box = Get(runtime, "Hints").Transform;
+        var hints = Enumerable.Range(0, box.ChildCount).Select(i => box.GetChild(i).SceneObject).ToArray();
+        var zones = runtime.FindObjectsOfType<HintZone>(includeInactive: true);
+        // Every hint goes through the queue: no zone shows one by itself.
+        Assert.Equal(hints.Select(h => h.Name).Order(), zones.Select(z => z.Hint!.Name).Order());
+
+        foreach (var zone in zones) zone.Show();
+        var shown = new List<string>();
+        SceneObject? last = null;
+        for (var frame = 0; frame < hints.Length * 10 * 60; frame++)
+        {
+            var active = hints.Where(h => h.ActiveSelf).ToArray();
+            Assert.True(active.Length <= 1, $"{string.Join(", ", active.Select(h => h.Name))} show at once.");
+            var showing = active.SingleOrDefault();
+            if (showing != null && showing != last) shown.Add(showing.Name);
+            last = showing;
+            Step(runtime, 1);
+        }
+        Assert.Equal(zones.Select(z => z.Hint!.Name), shown);
+    }
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var scene in ShippedGame.Content().BuildList)
+            if (System.Text.RegularExpressions.Regex.IsMatch(scene, @"^Level\d+$")) data.Add(scene);
+        return data;
+    }
+
+    /// <summary>The Meadow from its start, both characters put in its end zone, on into the Ruins.</summary>
+    private Runtime FinishTheFirstLevel() => FinishTheFirstLevel(Start("Level1"));
+
+    private Runtime FinishTheFirstLevel(Runtime runtime)
+    {
+        var zone = Get(runtime, "EndZone").Transform.Position;
+        foreach (var name in new[] { "Adelaide", "Ruv" })
+            Get(runtime, name).GetComponent<CharacterController2D>()!.Teleport(new Vector3(zone.X, 0.8f, 0f));
+        var ending = Get(runtime, "EndZone").GetComponent<EndingForLevel>()!;
+        StepSeconds(runtime, ending.delay + 3f);
+        Assert.Equal("Level2", runtime.Scenes.ActiveSceneName);
+        return runtime;
+    }
+
     [Fact]
     public void The_music_of_the_first_level_goes_on_into_the_second()
     {
         var runtime = Start("Level1");
         var music = Get(runtime, "LevelMusic");
-        var zone = Get(runtime, "EndZone").Transform.Position;
-        foreach (var name in new[] { "Adelaide", "Ruv" })
-            Get(runtime, name).GetComponent<CharacterController2D>()!.Teleport(new Vector3(zone.X, 0.8f, 0f));
-        var ending = Get(runtime, "EndZone").GetComponent<EndingForLevel>()!;
-
-        StepSeconds(runtime, ending.delay + 3f);
-        Assert.Equal("Level2", runtime.Scenes.ActiveSceneName);
+        FinishTheFirstLevel(runtime);
         // Past the intro too: the main loop has taken over.
         StepSeconds(runtime, 5f);
 

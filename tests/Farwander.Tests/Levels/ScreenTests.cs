@@ -95,6 +95,39 @@ public class ScreenTests : ShippedGameTests
     }
 
     [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void Once_the_attribution_page_closes_its_button_keeps_the_focus_and_the_quit_prompt_hands_it_back(Key close)
+    {
+        var runtime = Start("MainMenu");
+        StepSeconds(runtime, 2f);
+        var ui = runtime.Interface;
+        var attributions = runtime.Find("AttributionsButton")!.GetComponent<Farwander.Engine.UI.Button>()!;
+        ui.Select(attributions);
+        void Press(Key key)
+        {
+            Input.Tap(key);
+            Step(runtime, 2);
+        }
+
+        Press(Key.Enter);
+        Assert.Equal("AttributionBackButton", ui.Selected?.SceneObject.Name);
+        // Escape, or Enter on the page's back button.
+        Press(close);
+        Assert.Null(runtime.Find("AttributionText"));
+        Assert.Same(attributions, ui.Selected);
+
+        Press(Key.Escape);
+        Assert.Equal("QuitNoButton", ui.Selected?.SceneObject.Name);
+        Press(Key.Enter);
+        Assert.Null(runtime.Find("QuitMenu"));
+        Assert.Same(attributions, ui.Selected);
+        // Enter acts at once, with no arrow pressed first.
+        Press(Key.Enter);
+        Assert.NotNull(runtime.Find("AttributionText"));
+    }
+
+    [Theory]
     [InlineData("key")]
     [InlineData("button")]
     public void The_level_selection_goes_back_to_the_main_menu_behind_its_black(string how)
@@ -108,6 +141,29 @@ public class ScreenTests : ShippedGameTests
         Assert.True(runtime.Find("Black_Fade_RayCastBlocker")!.ActiveSelf);
         Assert.Equal("FarwanderLevelSelection", runtime.Scenes.ActiveSceneName);
         StepUntil(runtime, "MainMenu");
+    }
+
+    [Fact]
+    public void While_the_level_selection_fades_out_no_menu_input_acts()
+    {
+        var runtime = Start("FarwanderLevelSelection");
+        StepSeconds(runtime, 1f);
+        Assert.Equal("Level1Button", runtime.Interface.Selected?.SceneObject.Name);
+        var loaded = new List<string>();
+        runtime.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+
+        Input.Tap(Key.Escape);
+        Step(runtime, 2);
+        foreach (var key in new[] { Key.Enter, Key.Right, Key.Enter })
+        {
+            Input.Tap(key);
+            Step(runtime, 2);
+        }
+        Assert.Equal("Level1Button", runtime.Interface.Selected?.SceneObject.Name);
+        StepUntil(runtime, "MainMenu");
+        Assert.Equal(["MainMenu"], loaded);
+        // The keys work again on the screen the fade led to.
+        Assert.True(runtime.Interface.NavigationEnabled);
     }
 
     [Fact]

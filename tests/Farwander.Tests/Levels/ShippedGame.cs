@@ -19,10 +19,13 @@ internal static class ShippedGame
     public static ContentLibrary Content() => Shared.Value;
 
     /// <summary>A runtime on the shipped content with <paramref name="input"/>, its data in <paramref name="dataFolder"/>, the class-wide counters as a new run has them.</summary>
-    public static Runtime Runtime(IInputSource input, string dataFolder)
+    public static Runtime Runtime(IInputSource input, string dataFolder) => Runtime(Content(), input, dataFolder);
+
+    /// <summary>The same on <paramref name="content"/>: the shipped content with fixture scenes of a test's own, say.</summary>
+    public static Runtime Runtime(ContentLibrary content, IInputSource input, string dataFolder)
     {
         ResetClassWide();
-        return new Runtime(new RuntimeOptions { Content = Content(), InputSource = input, Platform = new HeadlessPlatform(dataFolder) });
+        return new Runtime(new RuntimeOptions { Content = content, InputSource = input, Platform = new HeadlessPlatform(dataFolder) });
     }
 
     /// <summary>The game's class-wide counters at the values a new run of the program starts with.</summary>

@@ -7,6 +7,9 @@ public abstract class ShippedGameTests : IDisposable
 {
     private readonly string _data = ShippedGame.TemporaryDataFolder();
 
+    /// <summary>This test's own data folder, removed when it ends.</summary>
+    protected string DataFolder => _data;
+
     protected ScriptedInput Input { get; } = new();
 
     public void Dispose()

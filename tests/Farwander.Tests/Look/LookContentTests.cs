@@ -73,7 +73,10 @@ public class LookContentTests
         var vortex = host.Get<Animator>("MaleVortex");
         var sources = host.Get("LevelMusic").GetComponents<AudioSource>();
         Assert.Equal("Closed", vortex.GetCurrentStateInfo().Name);
-        Assert.True(host.Get("MaleVortex").GetComponent<Collider2D>() is BoxCollider2D { IsTrigger: true });
+        // Its first collider is the trigger a character enters, apart from the box that the opening turns off.
+        var colliders = host.Get("MaleVortex").GetComponents<Collider2D>();
+        Assert.True(colliders[0] is { IsTrigger: true } and not BoxCollider2D);
+        Assert.Contains(colliders, c => c is BoxCollider2D);
         Assert.True(sources[1].IsPlaying && !sources[0].IsPlaying, "the intro (source 1) plays first");
 
         vortex.Play("Door");

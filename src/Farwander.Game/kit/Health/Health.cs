@@ -27,7 +27,7 @@ public sealed class Health : Behaviour
     /// <summary>Takes no damage at all while set.</summary>
     public bool Invulnerable;
 
-    /// <summary>After death: characters are deactivated (a checkpoint can bring them back), other objects destroyed.</summary>
+    /// <summary>After death: characters are deactivated (a checkpoint can bring them back), other objects destroyed; a character the level revives in place stays.</summary>
     public bool DestroyOnDeath = true;
 
     /// <summary>Seconds between death and the removal.</summary>
@@ -122,7 +122,7 @@ public sealed class Health : Behaviour
         else Kill();
     }
 
-    /// <summary>Kills the object now: dead condition, no controller or collisions, then removal when <see cref="DestroyOnDeath"/> is set.</summary>
+    /// <summary>Kills the object now: dead condition, no controller or collisions, then removal when <see cref="DestroyOnDeath"/> is set and no revival in place is under way.</summary>
     public void Kill()
     {
         Initialize();
@@ -146,9 +146,13 @@ public sealed class Health : Behaviour
         if (DeathEffect != null) Instantiate(DeathEffect, Transform.Position);
         OnDeath?.Invoke();
 
-        // A level that revives in place brings the character back after its delay.
+        // A level that revives in place brings the character back after its delay. The character
+        // stays in the scene meanwhile: taking it out would stop the revival it is waiting for.
         if (_character != null && playerDiedCounter == 1f && GameCounters.TwoPlayerHealthStartCounter == 1f)
+        {
             StartSequence(delayBeforeRespawn());
+            return;
+        }
 
         if (!DestroyOnDeath) return;
         if (DelayBeforeDestruction > 0f) StartSequence(RemoveAfterDelay());

@@ -33,8 +33,16 @@ public sealed class FocusOnEnable : Behaviour
     protected override void OnDisable()
     {
         _pending = false;
-        if (!RestoreOnDisable || Target == null || Runtime.Interface.Selected != Target) return;
-        Runtime.Interface.Select(_previous != null && !_previous.IsDestroyed && _previous.IsActiveAndEnabled ? _previous : null);
+        if (!RestoreOnDisable || Target == null) return;
+        var ui = Runtime.Interface;
+        // Focus on a button going away with this object is ours to hand back. The target may already
+        // have dropped it, when it sits before this component on the same object and so goes first.
+        var selected = ui.Selected;
+        var ours = selected == null
+            ? Target.Transform.IsChildOf(Transform) || !Target.IsActiveAndEnabled
+            : selected == Target || selected.Transform.IsChildOf(Transform);
+        if (!ours) return;
+        ui.Select(_previous != null && !_previous.IsDestroyed && _previous.IsActiveAndEnabled ? _previous : null);
     }
 
     private void Take()
