@@ -41,6 +41,8 @@ internal sealed class GameSetup
         var logFile = new StreamWriter(Path.Combine(data, "farwander.log"), append: false) { AutoFlush = true };
         log.AddSink(logFile.WriteLine);
         var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log, new GameSettings());
-        return new GameSetup(new ContentLibrary(root, GameTypes.Create()), settings, log, data, echoLog);
+        var content = new ContentLibrary(root, GameTypes.Create());
+        if (DesktopPaths.CacheFolder() is { } cache) content.Assets.Cache = new AssetCache(cache);
+        return new GameSetup(content, settings, log, data, echoLog);
     }
 }

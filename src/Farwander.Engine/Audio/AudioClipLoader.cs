@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Farwander.Engine.Content;
 
 namespace Farwander.Engine;
@@ -29,9 +30,7 @@ internal sealed class AudioClipLoader : IAssetLoader
                 clip = OggVorbisInfo.Read(name, content.ReadBytes(file));
                 break;
             case ".yaml" or ".yml":
-                var yaml = new YamlReader(file);
-                var sound = new SynthReader(yaml).Read(yaml.Load(content));
-                clip = new AudioClip(name, sound.Render(), SynthSound.SampleRate) { Format = AudioFileFormat.Synthesized };
+                clip = new AudioClip(name, Synthesize(content, file), SynthSound.SampleRate) { Format = AudioFileFormat.Synthesized };
                 break;
             default:
                 throw new ContentException($"'{file}' is not a sound this engine reads (.wav, .ogg, or a synthesized .sfx.yaml)");
@@ -39,5 +38,28 @@ internal sealed class AudioClipLoader : IAssetLoader
         clip.Path = file;
         clip.FilePath = fullPath;
         return clip;
+    }
+
+    /// <summary>The samples of a synthesized sound: its file parsed once per content library, the samples from the asset cache when it holds them.</summary>
+    internal static float[] Synthesize(ContentLibrary content, string file)
+    {
+        SourceFile source;
+        try { source = content.Assets.Source(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(new ContentProblem(file, 1, 1, "", e.Message));
+        }
+        var sound = new SynthReader(source.Reader).Read(source.Document);
+        if (content.Assets.Cache is not { } cache) return sound.Render();
+        var key = AssetCache.Key("synth", SynthSound.GeneratorVersion, source.Hash);
+        if (cache.Read(key) is { } bytes && bytes.Length == sound.SampleCount * sizeof(float))
+        {
+            var cached = new float[sound.SampleCount];
+            Buffer.BlockCopy(bytes, 0, cached, 0, bytes.Length);
+            return cached;
+        }
+        var samples = sound.Render();
+        cache.Write(key, MemoryMarshal.AsBytes(samples.AsSpan()));
+        return samples;
     }
 }
