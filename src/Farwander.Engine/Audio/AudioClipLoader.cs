@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Farwander.Engine.Content;
 
 namespace Farwander.Engine;
@@ -40,7 +39,10 @@ internal sealed class AudioClipLoader : IAssetLoader
         return clip;
     }
 
-    /// <summary>The samples of a synthesized sound: its file parsed once per content library, the samples from the asset cache when it holds them.</summary>
+    /// <summary>
+    /// The samples of a synthesized sound: from the asset cache when it holds them (the file is then
+    /// not parsed), else rendered from the file, parsed once per content library, and kept in the cache.
+    /// </summary>
     internal static float[] Synthesize(ContentLibrary content, string file)
     {
         SourceFile source;
@@ -49,17 +51,11 @@ internal sealed class AudioClipLoader : IAssetLoader
         {
             throw new ContentException(new ContentProblem(file, 1, 1, "", e.Message));
         }
-        var sound = new SynthReader(source.Reader).Read(source.Document);
-        if (content.Assets.Cache is not { } cache) return sound.Render();
-        var key = AssetCache.Key("synth", SynthSound.GeneratorVersion, source.Hash);
-        if (cache.Read(key) is { } bytes && bytes.Length == sound.SampleCount * sizeof(float))
-        {
-            var cached = new float[sound.SampleCount];
-            Buffer.BlockCopy(bytes, 0, cached, 0, bytes.Length);
-            return cached;
-        }
-        var samples = sound.Render();
-        cache.Write(key, MemoryMarshal.AsBytes(samples.AsSpan()));
+        var cache = content.Assets.Cache;
+        var key = cache == null ? null : AssetCache.Key("synth", SynthSound.GeneratorVersion, source.Hash);
+        if (cache?.Read<float>(key!, []) is { Length: > 0 } cached) return cached;
+        var samples = new SynthReader(source.Reader).Read(source.Document).Render();
+        cache?.Write<float>(key!, [], samples);
         return samples;
     }
 }

@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -8,7 +11,7 @@ namespace Farwander.Engine.Content;
 /// Generated assets (rasterised shape sprites, synthesized sounds) kept on disk between runs, one
 /// file per asset named by its key: the hash of what it was made from (the source file's bytes,
 /// the asset's name and parameters) and the generator's version, so a changed source or generator
-/// simply misses. Every entry carries the hash of its payload and is checked on each read; a
+/// simply misses. Every entry carries a hash of its payload and is checked on each read; a
 /// damaged, truncated or foreign entry is dropped and made again. Writes are atomic and the folder
 /// is kept under a size limit, oldest entries first. Safe to share between threads, content
 /// libraries and processes: an entry is only ever replaced whole by an identical one.
@@ -23,7 +26,13 @@ public sealed class AssetCache
     private const string Extension = ".asset";
     private static readonly byte[] Magic = "FWAC"u8.ToArray();
     private const int KeySize = 32;
-    private const int HeaderSize = 4 + 4 + KeySize + 8 + KeySize;
+    // Magic, layout, key, info length, payload length, then the hash of info and payload: it only
+    // has to catch damage, so a fast one, as it is checked on every read.
+    private const int InfoLengthAt = 8 + KeySize;
+    private const int PayloadLengthAt = InfoLengthAt + 4;
+    private const int HashAt = PayloadLengthAt + 8;
+    private const int HashSize = 16;
+    private const int HeaderSize = HashAt + HashSize;
 
     private long _hits;
     private long _misses;
@@ -69,11 +78,16 @@ public sealed class AssetCache
     /// <summary>SHA-256 of a source file's bytes.</summary>
     public static byte[] HashOf(ReadOnlySpan<byte> bytes) => SHA256.HashData(bytes);
 
-    /// <summary>The payload stored under <paramref name="key"/>, or null when there is none or it fails its checks (it is then deleted).</summary>
-    public byte[]? Read(byte[] key)
+    /// <summary>
+    /// The payload stored under <paramref name="key"/>, with the entry's small fixed-size
+    /// <paramref name="info"/> (a sprite's size and pivot, say) filled in; null when there is none or
+    /// it fails its checks (another layout or key, lengths that do not add up, contents that do not
+    /// match their hash), and a failing entry is deleted.
+    /// </summary>
+    public T[]? Read<T>(byte[] key, Span<byte> info) where T : unmanaged
     {
         var path = PathOf(key);
-        byte[]? payload;
+        T[]? payload;
         try
         {
             if (!File.Exists(path))
@@ -82,7 +96,7 @@ public sealed class AssetCache
                 return null;
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-            payload = ReadPayload(stream, key);
+            payload = ReadEntry<T>(stream, key, info);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,17 +115,22 @@ public sealed class AssetCache
         return payload;
     }
 
-    /// <summary>Stores <paramref name="payload"/> under <paramref name="key"/>; a cache that cannot be written is only a slower start.</summary>
-    public void Write(byte[] key, ReadOnlySpan<byte> payload)
+    /// <summary>Stores <paramref name="info"/> and <paramref name="payload"/> under <paramref name="key"/>; a cache that cannot be written is only a slower start.</summary>
+    public void Write<T>(byte[] key, ReadOnlySpan<byte> info, ReadOnlySpan<T> payload) where T : unmanaged
     {
-        var entry = new byte[HeaderSize + payload.Length];
-        Magic.CopyTo(entry, 0);
-        BinaryPrimitives.WriteInt32LittleEndian(entry.AsSpan(4), FormatVersion);
-        key.CopyTo(entry, 8);
-        BinaryPrimitives.WriteInt64LittleEndian(entry.AsSpan(8 + KeySize), payload.Length);
-        SHA256.HashData(payload, entry.AsSpan(16 + KeySize, KeySize));
-        payload.CopyTo(entry.AsSpan(HeaderSize));
-        try { AtomicFile.WriteAllBytes(PathOf(key), entry, flushToDisk: false); }
+        var bytes = MemoryMarshal.AsBytes(payload);
+        var head = new byte[HeaderSize + info.Length];
+        Magic.CopyTo(head, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(4), FormatVersion);
+        key.CopyTo(head, 8);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(InfoLengthAt), info.Length);
+        BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(PayloadLengthAt), bytes.Length);
+        info.CopyTo(head.AsSpan(HeaderSize));
+        var hash = new XxHash128();
+        hash.Append(info);
+        hash.Append(bytes);
+        hash.GetCurrentHash(head.AsSpan(HashAt, HashSize));
+        try { AtomicFile.WriteAllBytes(PathOf(key), head, bytes, flushToDisk: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
@@ -150,19 +169,26 @@ public sealed class AssetCache
     /// <summary>The entry file of a key.</summary>
     public string PathOf(byte[] key) => Path.Combine(Folder, Convert.ToHexStringLower(key) + Extension);
 
-    private static byte[]? ReadPayload(FileStream stream, byte[] key)
+    private static T[]? ReadEntry<T>(FileStream stream, byte[] key, Span<byte> info) where T : unmanaged
     {
         Span<byte> header = stackalloc byte[HeaderSize];
         if (stream.Length < HeaderSize || stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
         if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion) return null;
         if (!header.Slice(8, KeySize).SequenceEqual(key)) return null;
-        var length = BinaryPrimitives.ReadInt64LittleEndian(header[(8 + KeySize)..]);
-        if (length != stream.Length - HeaderSize || length > Array.MaxLength) return null;
-        var payload = new byte[length];
-        if (stream.ReadAtLeast(payload, payload.Length, throwOnEndOfStream: false) < payload.Length) return null;
-        Span<byte> hash = stackalloc byte[KeySize];
-        SHA256.HashData(payload, hash);
-        return hash.SequenceEqual(header.Slice(16 + KeySize, KeySize)) ? payload : null;
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[InfoLengthAt..]) != info.Length) return null;
+        var length = BinaryPrimitives.ReadInt64LittleEndian(header[PayloadLengthAt..]);
+        var size = Unsafe.SizeOf<T>();
+        if (length < 0 || length % size != 0 || length / size > Array.MaxLength || stream.Length != HeaderSize + info.Length + length) return null;
+        var payload = GC.AllocateUninitializedArray<T>((int)(length / size));
+        var bytes = MemoryMarshal.AsBytes(payload.AsSpan());
+        if (stream.ReadAtLeast(info, info.Length, throwOnEndOfStream: false) < info.Length) return null;
+        if (stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length) return null;
+        var hash = new XxHash128();
+        hash.Append(info);
+        hash.Append(bytes);
+        Span<byte> sum = stackalloc byte[HashSize];
+        hash.GetCurrentHash(sum);
+        return sum.SequenceEqual(header.Slice(HashAt, HashSize)) ? payload : null;
     }
 
     private static void Append(IncrementalHash hash, string text)

@@ -46,8 +46,8 @@ public sealed class AssetRegistry : IAssetRegistry
     }
 
     /// <summary>
-    /// A YAML file of this content, read and parsed on first use and kept; a file that does not parse
-    /// keeps its problem. Throws <see cref="IOException"/> (not kept) when it cannot be read. Thread-safe.
+    /// A YAML file of this content, read on first use and kept, parsed when its document is first
+    /// asked for; a file that does not parse keeps its problem. Throws <see cref="IOException"/> (not kept) when it cannot be read. Thread-safe.
     /// </summary>
     public SourceFile Source(string path)
     {
@@ -59,11 +59,7 @@ public sealed class AssetRegistry : IAssetRegistry
         // Decoded as a text read would: UTF-8 unless a byte order mark says otherwise.
         using (var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
             text = reader.ReadToEnd();
-        YamlDotNet.RepresentationModel.YamlNode? root = null;
-        ContentException? error = null;
-        try { root = new YamlReader(path).Parse(text); }
-        catch (ContentException e) { error = e; }
-        var source = new SourceFile(path, AssetCache.HashOf(bytes), root, error);
+        var source = new SourceFile(path, AssetCache.HashOf(bytes), text);
         lock (_sources)
             return _sources.TryAdd(path, source) ? source : _sources[path];
     }

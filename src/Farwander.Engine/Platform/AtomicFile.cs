@@ -19,11 +19,11 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Writes bytes through a temporary file of its own (so writers of the same file never share one)
-    /// and a rename. Without <paramref name="flushToDisk"/> a crash may leave the old file or a torn
-    /// one, which suits files that are checked when read (caches).
+    /// Writes <paramref name="bytes"/> and then <paramref name="more"/> through a temporary file of its
+    /// own (so writers of the same file never share one) and a rename. Without <paramref name="flushToDisk"/>
+    /// a crash may leave the old file or a torn one, which suits files that are checked when read (caches).
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> more = default, bool flushToDisk = true)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -33,6 +33,7 @@ public static class AtomicFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
+                stream.Write(more);
                 stream.Flush(flushToDisk);
             }
             File.Move(temp, path, overwrite: true);
