@@ -11,7 +11,8 @@ namespace Farwander.Bench;
 /// start of the program would: "cold" with an empty asset cache (every sprite and sound made),
 /// "warm" with the cache a cold load left. Printed: the milliseconds of the load frame, the worst
 /// of it and the frame after, and the bytes they allocate; after one pass over every scene as a
-/// warm-up, so the JIT's first tiers are not counted.
+/// warm-up, so the JIT's first tiers are not counted. And the time the warmer takes, on its own, to
+/// fill an empty cache for the whole build list (the program does it while the first scene plays).
 /// </summary>
 public sealed class LoadBench : IBenchmark
 {
@@ -43,11 +44,22 @@ public sealed class LoadBench : IBenchmark
                 report.Figure($"loads.{scene}.warm.alloc", Median(warm, s => s.Bytes) / 1e6, "MB");
             }
             report.Figure("loads.parses_per_load", (YamlReader.Parses - parses) / (double)(scenes.Count * Runs * 2), "files");
+            Warming(report, root, Path.Combine(scratch, "warming"));
         }
         finally
         {
             Directory.Delete(scratch, recursive: true);
         }
+    }
+
+    private static void Warming(Report report, string root, string cacheFolder)
+    {
+        var content = new ContentLibrary(root);
+        content.Assets.Cache = new AssetCache(cacheFolder);
+        var clock = Stopwatch.StartNew();
+        var assets = AssetWarmer.Warm(content, content.BuildList[0]);
+        report.Figure("loads.warming.all_scenes", clock.Elapsed.TotalMilliseconds, "ms");
+        report.Figure("loads.warming.assets", assets, "assets");
     }
 
     private readonly record struct Sample(double LoadMs, double MaxFrameMs, double Bytes);
