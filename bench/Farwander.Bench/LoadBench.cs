@@ -16,7 +16,8 @@ namespace Farwander.Bench;
 /// </summary>
 public sealed class LoadBench : IBenchmark
 {
-    private const int Runs = 3;
+    private const int ColdRuns = 3;
+    private const int WarmRuns = 5;
 
     public string Name => "loads";
 
@@ -33,17 +34,17 @@ public sealed class LoadBench : IBenchmark
             foreach (var scene in scenes)
             {
                 var cold = new List<Sample>();
-                for (var i = 0; i < Runs; i++) cold.Add(Load(root, data, Path.Combine(scratch, $"cold-{scene}-{i}"), scene));
+                for (var i = 0; i < ColdRuns; i++) cold.Add(Load(root, data, Path.Combine(scratch, $"cold-{scene}-{i}"), scene));
                 var warmCache = Path.Combine(scratch, $"cold-{scene}-0");
                 var warm = new List<Sample>();
-                for (var i = 0; i < Runs; i++) warm.Add(Load(root, data, warmCache, scene));
+                for (var i = 0; i < WarmRuns; i++) warm.Add(Load(root, data, warmCache, scene));
                 report.Figure($"loads.{scene}.cold", Median(cold, s => s.LoadMs), "ms");
                 report.Figure($"loads.{scene}.cold.max_frame", Median(cold, s => s.MaxFrameMs), "ms", goal: "<=100");
                 report.Figure($"loads.{scene}.warm", Median(warm, s => s.LoadMs), "ms", goal: "<=50");
                 report.Figure($"loads.{scene}.warm.max_frame", Median(warm, s => s.MaxFrameMs), "ms", goal: "<=100");
                 report.Figure($"loads.{scene}.warm.alloc", Median(warm, s => s.Bytes) / 1e6, "MB");
             }
-            report.Figure("loads.parses_per_load", (YamlReader.Parses - parses) / (double)(scenes.Count * Runs * 2), "files");
+            report.Figure("loads.parses_per_load", (YamlReader.Parses - parses) / (double)(scenes.Count * (ColdRuns + WarmRuns)), "files");
             Warming(report, root, Path.Combine(scratch, "warming"));
         }
         finally
