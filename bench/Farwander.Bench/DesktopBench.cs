@@ -123,6 +123,7 @@ public sealed class DesktopBench : IBenchmark
             foreach (var a in new[] { "run", "--frames", "1", "--content", root }) start.ArgumentList.Add(a);
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
             using (var p = Process.Start(start)!)
             {
                 p.StandardOutput.ReadToEnd();

@@ -11,7 +11,8 @@ namespace Farwander.Bench;
 /// the ending: the median and 99th percentile of the milliseconds per frame of play and the bytes
 /// any frame of play allocates, after one whole run as a warm-up (so the JIT has done its tiers),
 /// and the time the level takes to load, from a new content library (every sprite and sound made)
-/// and from one that has loaded it before (as the next level loads after the first).
+/// and from one that has loaded it before (as the next level loads after the first); and the files
+/// parsed and assets loaded during play, which belong to the load.
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
@@ -37,6 +38,8 @@ public sealed class LevelBench : IBenchmark
             report.Figure($"level.{level}.frames_allocating", run.FramesAllocating, "frames", goal: "0");
             report.Figure($"level.{level}.alloc.max_frame", run.MaxBytes, "bytes", goal: "0");
             report.Figure($"level.{level}.alloc.total", run.TotalBytes, "bytes");
+            report.Figure($"level.{level}.parsed_in_play", run.FilesParsed, "files", goal: "0");
+            report.Figure($"level.{level}.assets_loaded_in_play", run.AssetsLoaded, "assets", goal: "0");
 
             report.Figure($"level.{level}.load", Measure.Milliseconds(() => Load(root, level, null), runs: 5), "ms");
             var warm = new ContentLibrary(root, GameTypes.Create());
@@ -45,7 +48,7 @@ public sealed class LevelBench : IBenchmark
         }
     }
 
-    private sealed record Playthrough(double[] Ms, int FramesAllocating, long MaxBytes, long TotalBytes, float RuvMoved, bool Ended);
+    private sealed record Playthrough(double[] Ms, int FramesAllocating, long MaxBytes, long TotalBytes, float RuvMoved, bool Ended, long FilesParsed, int AssetsLoaded);
 
     /// <summary>Replays the whole recording on a new runtime; the frame that loads the next scene is a load, not play, and is left out.</summary>
     private static Playthrough Play(string root, string data, string level, InputRecording recording)
@@ -62,8 +65,12 @@ public sealed class LevelBench : IBenchmark
         long maxBytes = 0, totalBytes = 0;
         var ended = false;
         var clock = new Stopwatch();
+        long parsed = 0;
+        var assets = 0;
         while (!replay.Finished)
         {
+            var parses = YamlReader.Parses;
+            var loaded = runtime.Content.Assets.Loaded.Count();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.Frame(replay.NextFrameTime);
@@ -74,13 +81,15 @@ public sealed class LevelBench : IBenchmark
                 ended = true;
                 break;
             }
+            parsed += YamlReader.Parses - parses;
+            assets += runtime.Content.Assets.Loaded.Count() - loaded;
             ruvMoved = Math.Max(ruvMoved, ruv.Transform.Position.X - ruvStart);
             ms.Add(clock.Elapsed.TotalMilliseconds);
             if (bytes > 0) allocating++;
             maxBytes = Math.Max(maxBytes, bytes);
             totalBytes += bytes;
         }
-        return new Playthrough(ms.ToArray(), allocating, maxBytes, totalBytes, ruvMoved, ended);
+        return new Playthrough(ms.ToArray(), allocating, maxBytes, totalBytes, ruvMoved, ended, parsed, assets);
     }
 
     private static double Percentile(double[] samples, double p)

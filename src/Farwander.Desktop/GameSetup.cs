@@ -42,6 +42,7 @@ internal sealed class GameSetup
         log.AddSink(logFile.WriteLine);
         // The content declares the actions whose bindings the settings hold.
         var content = new ContentLibrary(root, GameTypes.Create());
+        if (DesktopPaths.CacheFolder() is { } cache) content.Assets.Cache = new AssetCache(cache);
         var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log, content.Actions, new GameSettings());
         return new GameSetup(content, settings, log, data, echoLog);
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Farwander.Desktop.Backend;
 using Farwander.Engine;
+using Farwander.Engine.Content;
 using Farwander.Engine.Rendering;
 using Farwander.Game.Runs;
 using Raylib_cs;
@@ -101,6 +102,8 @@ internal static class WindowedRun
             AudioOutput = audio,
         });
 
+        // The rest of the game's sprites and sounds are made while the first scene plays.
+        using var warming = AssetWarmer.Start(setup.Content, start);
         int code;
         if (run.Begin(runtime))
         {

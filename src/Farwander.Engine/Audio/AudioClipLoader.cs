@@ -29,9 +29,7 @@ internal sealed class AudioClipLoader : IAssetLoader
                 clip = OggVorbisInfo.Read(name, content.ReadBytes(file));
                 break;
             case ".yaml" or ".yml":
-                var yaml = new YamlReader(file);
-                var sound = new SynthReader(yaml).Read(yaml.Load(content));
-                clip = new AudioClip(name, sound.Render(), SynthSound.SampleRate) { Format = AudioFileFormat.Synthesized };
+                clip = new AudioClip(name, Synthesize(content, file), SynthSound.SampleRate) { Format = AudioFileFormat.Synthesized };
                 break;
             default:
                 throw new ContentException($"'{file}' is not a sound this engine reads (.wav, .ogg, or a synthesized .sfx.yaml)");
@@ -39,5 +37,25 @@ internal sealed class AudioClipLoader : IAssetLoader
         clip.Path = file;
         clip.FilePath = fullPath;
         return clip;
+    }
+
+    /// <summary>
+    /// The samples of a synthesized sound: from the asset cache when it holds them (the file is then
+    /// not parsed), else rendered from the file, parsed once per content library, and kept in the cache.
+    /// </summary>
+    internal static float[] Synthesize(ContentLibrary content, string file)
+    {
+        SourceFile source;
+        try { source = content.Assets.Source(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(new ContentProblem(file, 1, 1, "", e.Message));
+        }
+        var cache = content.Assets.Cache;
+        var key = cache == null ? null : AssetCache.Key("synth", SynthSound.GeneratorVersion, source.Hash);
+        if (cache?.Read<float>(key!, []) is { Length: > 0 } cached) return cached;
+        var samples = new SynthReader(source.Reader).Read(source.Document).Render();
+        cache?.Write<float>(key!, [], samples);
+        return samples;
     }
 }

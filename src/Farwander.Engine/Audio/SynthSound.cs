@@ -58,11 +58,19 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
 {
     public const int SampleRate = 44100;
 
+    /// <summary>
+    /// The version of what a sound file renders to: bump it whenever the reading of sounds or the
+    /// rendering changes the samples, so that cached sounds made by the old code are made again.
+    /// </summary>
+    public const int GeneratorVersion = 1;
+
     public double Duration => duration;
+
+    public int SampleCount => (int)Math.Ceiling(duration * SampleRate - 1e-9);
 
     public float[] Render()
     {
-        var total = (int)Math.Ceiling(duration * SampleRate - 1e-9);
+        var total = SampleCount;
         var buffer = new double[total];
         for (var l = 0; l < layers.Length; l++)
         {

@@ -21,16 +21,48 @@ public interface IAssetLoader
     object Load(ContentLibrary content, string path);
 }
 
-/// <summary>Asset kinds mapped to loaders, with one cached asset per kind and path.</summary>
+/// <summary>
+/// Asset kinds mapped to loaders, with one cached asset per kind and path, and the YAML files those
+/// loaders read, each read and parsed once (a sheet of sprites serves every sprite from one parse).
+/// </summary>
 public sealed class AssetRegistry : IAssetRegistry
 {
     private readonly ContentLibrary _content;
     private readonly Dictionary<string, IAssetLoader> _loaders = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, string), object> _cache = new();
+    private readonly Dictionary<string, SourceFile> _sources = new(StringComparer.Ordinal);
 
     public AssetRegistry(ContentLibrary content) => _content = content;
 
     public void Register(string kind, IAssetLoader loader) => _loaders[kind] = loader;
+
+    /// <summary>Where generated assets are kept between runs; null makes every one afresh.</summary>
+    public AssetCache? Cache { get; set; }
+
+    /// <summary>Drops the parse of a file given anew as text.</summary>
+    internal void Forget(string path)
+    {
+        lock (_sources) _sources.Remove(ContentLibrary.Normalize(path));
+    }
+
+    /// <summary>
+    /// A YAML file of this content, read on first use and kept, parsed when its document is first
+    /// asked for; a file that does not parse keeps its problem. Throws <see cref="IOException"/> (not kept) when it cannot be read. Thread-safe.
+    /// </summary>
+    public SourceFile Source(string path)
+    {
+        path = ContentLibrary.Normalize(path);
+        lock (_sources)
+            if (_sources.TryGetValue(path, out var known)) return known;
+        var bytes = _content.ReadBytes(path);
+        string text;
+        // Decoded as a text read would: UTF-8 unless a byte order mark says otherwise.
+        using (var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+            text = reader.ReadToEnd();
+        var source = new SourceFile(path, AssetCache.HashOf(bytes), text);
+        lock (_sources)
+            return _sources.TryAdd(path, source) ? source : _sources[path];
+    }
 
     public bool Handles(string kind) => _loaders.ContainsKey(kind);
 

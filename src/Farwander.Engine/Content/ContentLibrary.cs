@@ -92,6 +92,7 @@ public sealed class ContentLibrary
     public ContentLibrary AddText(string path, string text)
     {
         _texts[Normalize(path)] = text;
+        Assets.Forget(path);
         return this;
     }
 

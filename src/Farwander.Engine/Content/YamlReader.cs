@@ -16,15 +16,20 @@ namespace Farwander.Engine.Content;
 public sealed class YamlReader(string file)
 {
     private static readonly string[] VectorKeys = ["x", "y", "z", "w"];
+    private static long _parses;
 
     /// <summary>The file named in every problem, as content (or the player's folder) names it.</summary>
     public string File { get; } = file;
 
     // ---- parsing --------------------------------------------------------------------------
 
+    /// <summary>Texts parsed so far in this process, by every reader (tests and benches count with it).</summary>
+    public static long Parses => Interlocked.Read(ref _parses);
+
     /// <summary>The root of the text's one document, or null when it holds none (empty, or only comments).</summary>
     public YamlNode? Parse(string text)
     {
+        Interlocked.Increment(ref _parses);
         var parser = new TrackingParser(new Parser(new StringReader(text)));
         var stream = new YamlStream();
         try

@@ -48,7 +48,7 @@ internal static class RenderingAssets
         {
             var key = ContentLibrary.Normalize(path) + "#" + name;
             if (_shapes.TryGetValue(key, out var s)) return s;
-            s = ShapeSpriteReader.Read(path, content.ReadText(path), name);
+            s = ShapeSprites.Load(content, path, name);
             _shapes[key] = s;
             return s;
         }
@@ -131,8 +131,9 @@ internal static class RenderingAssets
         {
             var file = image + ".yaml";
             if (!content.Exists(file)) return Defaults;
-            var yaml = new YamlReader(file);
-            var root = yaml.Parse(content.ReadText(file));
+            var source = content.Assets.Source(file);
+            var yaml = source.Reader;
+            var root = source.Root;
             if (root == null) return Defaults;
             if (root is not YamlMappingNode map) throw yaml.Error(root, "image settings are a mapping");
             var s = Defaults;

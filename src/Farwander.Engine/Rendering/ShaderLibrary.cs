@@ -150,8 +150,9 @@ public sealed class ShaderLibrary
 
     private YamlMappingNode? Root(string path)
     {
-        var yaml = new YamlReader(path);
-        var root = yaml.Parse(_content.ReadText(path));
+        var source = _content.Assets.Source(path);
+        var yaml = source.Reader;
+        var root = source.Root;
         if (root == null) return null;
         return root as YamlMappingNode ?? throw yaml.Error(root, "a shader description is a mapping");
     }

@@ -33,11 +33,25 @@ public static class ShapeSpriteReader
 {
     private static readonly string[] SpriteKeys = ["size", "pixelsPerUnit", "pivot", "scale", "filter", "shapes", "border"];
 
+    /// <summary>
+    /// The version of what a file rasterises to: bump it whenever the reading of shapes or the
+    /// rasteriser changes the pixels, so that cached sprites made by the old code are made again.
+    /// </summary>
+    public const int GeneratorVersion = 1;
+
     /// <summary>Reads and rasterises the sprite <paramref name="name"/> of a file (null for a one-sprite file).</summary>
     public static Sprite Read(string file, string text, string? name)
     {
         var yaml = new YamlReader(file);
-        if (yaml.Parse(text) is not YamlMappingNode root)
+        var sprite = Describe(yaml, yaml.Parse(text), name);
+        return sprite.ToSprite(sprite.Rasterize());
+    }
+
+    /// <summary>Reads the sprite <paramref name="name"/> of a parsed file without drawing it.</summary>
+    internal static ShapeSpriteDescription Describe(YamlReader yaml, YamlNode? document, string? name)
+    {
+        var file = yaml.File;
+        if (document is not YamlMappingNode root)
             throw new ContentException(new ContentProblem(file, 1, 1, "", "a shape sprite file is a mapping (size, shapes, …) or a sheet (sprites:)"));
         var node = root;
         if (Child(root, "sprites") is { } sheet)
@@ -50,7 +64,7 @@ public static class ShapeSpriteReader
         return ReadSprite(yaml, node, name ?? Path.GetFileNameWithoutExtension(file));
     }
 
-    private static Sprite ReadSprite(YamlReader yaml, YamlMappingNode node, string name)
+    private static ShapeSpriteDescription ReadSprite(YamlReader yaml, YamlMappingNode node, string name)
     {
         foreach (var (k, _) in node.Children)
             if (Array.IndexOf(SpriteKeys, Scalar(k)) < 0) throw yaml.Error(k, $"unknown sprite key '{Scalar(k)}' (expected {string.Join(", ", SpriteKeys)})");
@@ -72,9 +86,7 @@ public static class ShapeSpriteReader
         }
         var width = (int)MathF.Round(size.X * scale);
         var height = (int)MathF.Round(size.Y * scale);
-        var pixels = ShapeRasterizer.Rasterize(width, height, shapes, scale);
-        var texture = new Texture(width, height, pixels, name) { Filter = filter };
-        return new Sprite(texture, new Rect(0f, 0f, width, height), pivot, ppu * scale, name) { Border = border * scale };
+        return new ShapeSpriteDescription(name, width, height, pivot, ppu, scale, filter, border, shapes);
     }
 
     private static Shape ReadShape(YamlReader yaml, YamlNode node)
@@ -174,4 +186,19 @@ public static class ShapeSpriteReader
     private static YamlNode? Child(YamlMappingNode map, string key) => YamlReader.Child(map, key);
 
     private static string? Scalar(YamlNode node) => YamlReader.Scalar(node);
+}
+
+/// <summary>A shape sprite as its file describes it, before it is drawn.</summary>
+internal sealed record ShapeSpriteDescription(
+    string Name, int Width, int Height, Vector2 Pivot, float PixelsPerUnit, float Scale, TextureFilter Filter, Vector4 Border, IReadOnlyList<Shape> Shapes)
+{
+    public int PixelBytes => Width * Height * 4;
+
+    public byte[] Rasterize() => ShapeRasterizer.Rasterize(Width, Height, Shapes, Scale);
+
+    public Sprite ToSprite(byte[] pixels)
+    {
+        var texture = new Texture(Width, Height, pixels, Name) { Filter = Filter };
+        return new Sprite(texture, new Rect(0f, 0f, Width, Height), Pivot, PixelsPerUnit * Scale, Name) { Border = Border * Scale };
+    }
 }

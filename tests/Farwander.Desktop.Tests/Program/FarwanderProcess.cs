@@ -19,6 +19,7 @@ internal sealed record FarwanderProcess(int ExitCode, string Output, string Erro
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         start.Environment.Remove("FARWANDER_CONTENT");
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();

@@ -1,0 +1,48 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Farwander.Engine.Content;
+
+/// <summary>
+/// A YAML content file as its content library read it, once: the hash of its bytes (what the
+/// asset cache keys generated assets by) and, parsed on first use and kept, its document or the
+/// problem that kept it from parsing. A load whose assets all come from the cache never parses.
+/// </summary>
+public sealed class SourceFile
+{
+    private readonly Lazy<(YamlNode? Root, ContentException? Error)> _parsed;
+
+    internal SourceFile(string path, byte[] hash, string text)
+    {
+        Path = path;
+        Reader = new YamlReader(path);
+        Hash = hash;
+        _parsed = new(() =>
+        {
+            try { return (Reader.Parse(text), null); }
+            catch (ContentException e) { return (null, e); }
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>The content-relative path.</summary>
+    public string Path { get; }
+
+    /// <summary>The reader for the file's values and problems.</summary>
+    public YamlReader Reader { get; }
+
+    /// <summary>SHA-256 of the file's bytes.</summary>
+    public byte[] Hash { get; }
+
+    /// <summary>The file's one document, or null when it holds none; throws the file's YAML problem.</summary>
+    public YamlNode? Root
+    {
+        get
+        {
+            var (root, error) = _parsed.Value;
+            if (error == null) return root;
+            throw error.Problem is { } p ? new ContentException(p) : new ContentException(error.Message);
+        }
+    }
+
+    /// <summary>The document; a file without one is a problem.</summary>
+    public YamlNode Document => Root ?? throw new ContentException(new ContentProblem(Path, 1, 1, "", "the file is empty"));
+}
