@@ -17,7 +17,9 @@ namespace Farwander.Bench;
 /// The desktop program in a real 1280 × 720 window, vsync off: frames per second of 10,000 moving
 /// sprites through the engine beside raylib drawing the same sprites directly (the sprite
 /// baseline's loop, in the same window, blocks interleaved), of the first scene, bytes allocated
-/// per steady frame of it, and the time from starting the program to its first drawn frame.
+/// per steady frame of it, the time from starting the program to its first drawn frame, and the
+/// median and 99th percentile of the frame time of each shipped level played by its recording (at
+/// its recorded frame times) with the post-process on and off, after one whole play as a warm-up.
 /// Needs a display (<c>xvfb-run -a</c> gives one); without one it says so and measures nothing.
 /// </summary>
 public sealed class DesktopBench : IBenchmark
@@ -50,6 +52,67 @@ public sealed class DesktopBench : IBenchmark
         report.Figure("desktop.pipeline.fps", 1000.0 / pipelineMs, "fps");
         report.Figure("desktop.pipeline.bytes_per_frame", bytes, "B", goal: "0");
         report.Figure("desktop.startup.first_frame", startup, "ms");
+
+        // One whole play first, so the JIT's tiers and the backend's caches are warm for every figure.
+        PlayLevel(window, root, log, Levels[0], postProcess: true);
+        foreach (var level in Levels)
+            foreach (var post in new[] { true, false })
+            {
+                var ms = PlayLevel(window, root, log, level, post);
+                var name = $"desktop.level.{level}.post_{(post ? "on" : "off")}";
+                report.Figure(name + ".frame.median", Measure.Median(ms), "ms");
+                report.Figure(name + ".frame.p99", Percentile(ms, 0.99), "ms", goal: "<=16.7");
+                report.Figure(name + ".frame.max", ms.Max(), "ms");
+            }
+    }
+
+    private static readonly string[] Levels = ["Level1", "Level2"];
+
+    /// <summary>
+    /// Plays <paramref name="level"/> by its recording in the window, each frame as the program runs
+    /// it (begin, the engine's frame with the recorded time step, sound); the milliseconds of every
+    /// frame up to the one that loads the next scene, which is a load and left out.
+    /// </summary>
+    private static double[] PlayLevel(GameWindow window, string root, Log log, string level, bool postProcess)
+    {
+        Farwander.Game.ClassWideCounters.Reset();
+        var content = new ContentLibrary(root, GameTypes.Create());
+        var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(root, "playthroughs", level + ".input")));
+        var run = Farwander.Game.Runs.GameRun.Of(content, level, recording);
+        using var audio = new RaylibAudio(log);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Content = content,
+            Log = log,
+            Platform = window.Platform,
+            Graphics = window.Graphics,
+            AudioOutput = audio,
+            InputSource = run.Replay,
+        });
+        if (!run.Begin(runtime)) throw new InvalidOperationException($"{level} does not load.");
+        if (!postProcess)
+            foreach (var effect in runtime.FindObjectsOfType<Farwander.Game.Rendering.PostProcess>()) effect.Enabled = false;
+        var ms = new List<double>(recording.Frames);
+        var clock = new Stopwatch();
+        while (!run.Replay!.Finished)
+        {
+            clock.Restart();
+            window.BeginFrame();
+            var going = run.Frame(run.FrameTime(1f / 60f));
+            audio.Update();
+            clock.Stop();
+            if (!going) break;
+            ms.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        if (!run.GoalMet) throw new InvalidOperationException($"{level}'s playthrough did not reach its goal in the window.");
+        return ms.ToArray();
+    }
+
+    private static double Percentile(double[] samples, double p)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
     }
 
     /// <summary>Median milliseconds per frame of the engine and of plain raylib on the same sprites.</summary>

@@ -3,14 +3,18 @@ namespace Farwander.Engine;
 /// <summary>
 /// The backend without sound: it records what it was asked. <see cref="Voices"/> holds the voices
 /// sounding now with their last volume, pitch and position; <see cref="Commands"/> every call in
-/// order (the oldest half is dropped past <see cref="Capacity"/>).
+/// order (the oldest half is dropped past <see cref="Capacity"/>). Stopped voices and the command
+/// list are reused, so a steady game allocates nothing here.
 /// </summary>
 public sealed class HeadlessAudioOutput : IAudioOutput
 {
     private readonly Dictionary<int, HeadlessVoice> _voices = new();
-    private readonly List<AudioCommand> _commands = new();
+    private readonly Stack<HeadlessVoice> _free = new();
+    private readonly List<AudioCommand> _commands = new(DefaultCapacity);
 
-    public int Capacity { get; set; } = 10_000;
+    private const int DefaultCapacity = 1024;
+
+    public int Capacity { get; set; } = DefaultCapacity;
 
     public IReadOnlyCollection<HeadlessVoice> Voices => _voices.Values;
 
@@ -33,7 +37,9 @@ public sealed class HeadlessAudioOutput : IAudioOutput
     public void Start(int voice, in VoiceStart start)
     {
         Started++;
-        _voices[voice] = new HeadlessVoice(voice, start);
+        var v = _free.TryPop(out var old) ? old : new HeadlessVoice();
+        v.Begin(voice, start);
+        _voices[voice] = v;
         Record(new AudioCommand(AudioCommandKind.Start, voice, start.Clip, start.Position, start.Volume, start.Pitch, start.Loop));
     }
 
@@ -75,12 +81,13 @@ public sealed class HeadlessAudioOutput : IAudioOutput
 
     public void Stop(int voice)
     {
-        _voices.Remove(voice, out var v);
+        if (_voices.Remove(voice, out var v)) _free.Push(v);
         Record(new AudioCommand(AudioCommandKind.Stop, voice, v?.Clip, 0, 0, 0, false));
     }
 
     public void Clear()
     {
+        foreach (var v in _voices.Values) _free.Push(v);
         _voices.Clear();
         _commands.Clear();
     }

@@ -1,9 +1,11 @@
 namespace Farwander.Engine;
 
-/// <summary>A voice of the headless backend as last told.</summary>
+/// <summary>A voice of the headless backend as last told; the backend reuses it for a later voice once it stops.</summary>
 public sealed class HeadlessVoice
 {
-    internal HeadlessVoice(int id, in VoiceStart start)
+    internal HeadlessVoice() => Clip = null!;
+
+    internal void Begin(int id, in VoiceStart start)
     {
         Id = id;
         Clip = start.Clip;
@@ -14,13 +16,14 @@ public sealed class HeadlessVoice
         Volume = start.Volume;
         Pitch = start.Pitch;
         Loop = start.Loop;
+        Paused = false;
     }
 
-    public int Id { get; }
-    public AudioClip Clip { get; }
-    public AudioGroup Group { get; }
-    public bool OneShot { get; }
-    public double StartPosition { get; }
+    public int Id { get; private set; }
+    public AudioClip Clip { get; private set; }
+    public AudioGroup Group { get; private set; }
+    public bool OneShot { get; private set; }
+    public double StartPosition { get; private set; }
 
     /// <summary>The position it started at or was last moved to.</summary>
     public double Position { get; internal set; }

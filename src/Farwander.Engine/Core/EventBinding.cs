@@ -21,14 +21,16 @@ public sealed class EventBinding : ICopyable
 
     public void Invoke()
     {
-        foreach (var h in Handlers.ToArray())
-        {
-            var c = h.Component;
-            if (c.IsDestroyed) continue;
-            try { h.Call(c); }
-            catch (Exception e) { c.Runtime.ReportException(c, e); }
-        }
-        foreach (var l in _listeners.ToArray())
+        using (var handlers = new Snapshot<BoundHandler>(Handlers))
+            foreach (var h in handlers.Items)
+            {
+                var c = h.Component;
+                if (c.IsDestroyed) continue;
+                try { h.Call(c); }
+                catch (Exception e) { c.Runtime.ReportException(c, e); }
+            }
+        using var listeners = new Snapshot<Action>(_listeners);
+        foreach (var l in listeners.Items)
         {
             try { l(); }
             catch (Exception e) when (l.Target is Component c) { c.Runtime.ReportException(c, e); }

@@ -333,13 +333,15 @@ public sealed class Runtime
             else DeactivateComponents(obj);
         }
         if (obj.Transform.ChildCount == 0) return;
-        foreach (var child in obj.Transform.Children.ToArray())
+        using var children = new Snapshot<Transform>(obj.Transform.RawChildren);
+        foreach (var child in children.Items)
             if (child.Parent == obj.Transform) Propagate(child.SceneObject, obj.ActiveInHierarchy);
     }
 
     private void ActivateComponents(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        using var components = new Snapshot<Component>(obj.RawComponents);
+        foreach (var c in components.Items)
         {
             if (!obj.ActiveInHierarchy) return;
             if (c.IsDestroyed) continue;
@@ -363,7 +365,8 @@ public sealed class Runtime
     private void DeactivateComponents(SceneObject obj)
     {
         Sequences.StopOnObject(obj);
-        foreach (var c in obj.Components.ToArray())
+        using var components = new Snapshot<Component>(obj.RawComponents);
+        foreach (var c in components.Items)
         {
             if (!c.Live) continue;
             if (c is Behaviour b) DisableBehaviour(b);
@@ -438,7 +441,7 @@ public sealed class Runtime
     private static void SetSceneDeep(SceneObject obj, Scene? scene)
     {
         obj.SetSceneRaw(scene);
-        foreach (var child in obj.Transform.Children) SetSceneDeep(child.SceneObject, scene);
+        foreach (var child in obj.Transform.RawChildren) SetSceneDeep(child.SceneObject, scene);
     }
 
     // ---- destruction ----------------------------------------------------------------------
@@ -480,7 +483,8 @@ public sealed class Runtime
     private void DeactivateTree(SceneObject obj)
     {
         DeactivateComponents(obj);
-        foreach (var child in obj.Transform.Children.ToArray())
+        using var children = new Snapshot<Transform>(obj.Transform.RawChildren);
+        foreach (var child in children.Items)
         {
             if (!child.SceneObject.ActiveInHierarchy) continue;
             child.SceneObject.SetActiveInHierarchyRaw(false);
@@ -490,17 +494,19 @@ public sealed class Runtime
 
     private void CallOnDestroy(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
-            if (c is Behaviour { Awoken: true } b && b.Kind.OnDestroy) Guard(b, static x => x.OnDestroy());
-        foreach (var child in obj.Transform.Children.ToArray()) CallOnDestroy(child.SceneObject);
+        using (var components = new Snapshot<Component>(obj.RawComponents))
+            foreach (var c in components.Items)
+                if (c is Behaviour { Awoken: true } b && b.Kind.OnDestroy) Guard(b, static x => x.OnDestroy());
+        using var children = new Snapshot<Transform>(obj.Transform.RawChildren);
+        foreach (var child in children.Items) CallOnDestroy(child.SceneObject);
     }
 
     private static void MarkDestroyedDeep(SceneObject obj)
     {
-        foreach (var c in obj.Components) c.IsDestroyed = true;
+        foreach (var c in obj.RawComponents) c.IsDestroyed = true;
         obj.MarkDestroyed();
         obj.SetSceneRaw(null);
-        foreach (var child in obj.Transform.Children) MarkDestroyedDeep(child.SceneObject);
+        foreach (var child in obj.Transform.RawChildren) MarkDestroyedDeep(child.SceneObject);
     }
 
     private void DestroyComponentNow(Component c)

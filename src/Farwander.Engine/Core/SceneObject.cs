@@ -147,7 +147,7 @@ public sealed class SceneObject
         if (!includeInactive && !o._activeInHierarchy && o._scene != null) return null;
         foreach (var c in o._components)
             if (c is T t && !c.IsDestroyed) return t;
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.RawChildren)
         {
             var found = FindInChildren<T>(child.SceneObject, includeInactive);
             if (found != null) return found;
@@ -160,7 +160,7 @@ public sealed class SceneObject
         if (!includeInactive && !o._activeInHierarchy && o._scene != null) return;
         foreach (var c in o._components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in o.Transform.Children) CollectInChildren(child.SceneObject, includeInactive, list);
+        foreach (var child in o.Transform.RawChildren) CollectInChildren(child.SceneObject, includeInactive, list);
     }
 
     public override string ToString() => Name;

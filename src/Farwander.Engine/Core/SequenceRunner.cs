@@ -40,7 +40,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
 
     internal void StopOnObject(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.RawComponents)
             if (c is Behaviour b) StopOwnedBy(b);
     }
 

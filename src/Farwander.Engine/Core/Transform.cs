@@ -29,6 +29,8 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    internal List<Transform> RawChildren => _children;
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];

@@ -23,7 +23,8 @@ internal sealed class PointerSystem(Runtime runtime) : IPointerPhase
         Collider2D? nearest = null;
         foreach (var c in _hits)
             if (nearest == null || c.Transform.Position.Z < nearest.Transform.Position.Z) nearest = c;
-        foreach (var component in nearest!.SceneObject.Components.ToArray())
+        using var components = new Snapshot<Component>(nearest!.SceneObject.RawComponents);
+        foreach (var component in components.Items)
         {
             if (component is not Behaviour { Live: true } b || b is not IPointerDownHandler handler) continue;
             try { handler.OnPointerDown(); }

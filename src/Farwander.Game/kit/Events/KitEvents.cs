@@ -53,23 +53,38 @@ public sealed class KitEvents
     public void Stop(Action<GameEvent> listener) => _game.Remove(listener);
     public void Stop(Action<TimeScaleEvent> listener) => _timeScale.Remove(listener);
 
-    public void Trigger(EngineEvent e) => Raise(_engine, e);
-    public void Trigger(EngineEventType type, Character? character = null) => Raise(_engine, new EngineEvent(type, character));
-    public void Trigger(GameEvent e) => Raise(_game, e);
-    public void TriggerGame(string name) => Raise(_game, new GameEvent(name));
-    public void Trigger(TimeScaleEvent e) => Raise(_timeScale, e);
+    public void Trigger(EngineEvent e)
+    {
+        _history.Add(e);
+        Raise(_engine, e);
+    }
+
+    public void Trigger(EngineEventType type, Character? character = null) => Trigger(new EngineEvent(type, character));
+
+    public void Trigger(GameEvent e)
+    {
+        _history.Add(e);
+        Raise(_game, e);
+    }
+
+    public void TriggerGame(string name) => Trigger(new GameEvent(name));
+
+    public void Trigger(TimeScaleEvent e)
+    {
+        _history.Add(e);
+        Raise(_timeScale, e);
+    }
 
     /// <summary>Every event raised, newest last, for tests and diagnostics (the last 256).</summary>
     public IReadOnlyList<object> History => _history;
 
-    private readonly List<object> _history = new();
+    private readonly EventHistory _history = new();
 
     private void Raise<T>(List<Action<T>> listeners, T e) where T : struct
     {
-        if (_history.Count >= 256) _history.RemoveAt(0);
-        _history.Add(e);
         if (listeners.Count == 0) return;
-        foreach (var listener in listeners.ToArray())
+        using var snapshot = new Snapshot<Action<T>>(listeners);
+        foreach (var listener in snapshot.Items)
         {
             try { listener(e); }
             catch (Exception ex)
