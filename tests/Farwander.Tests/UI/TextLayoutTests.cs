@@ -121,4 +121,42 @@ public class TextLayoutTests
         text.Content = content;
         Assert.Equal(expected, string.Join("|", text.Lines));
     }
+
+    // Wider proportional glyphs than the old even cells pushed "100 %" onto two lines and the
+    // attributions under their Back button: every text a player can meet stays inside its rect.
+    [Theory]
+    [InlineData("Logo")]
+    [InlineData("MainMenu")]
+    [InlineData("FarwanderLevelSelection")]
+    [InlineData("LoadingScreen")]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("FinalCutscene")]
+    public void Shipped_texts_fit_their_rects(string scene)
+    {
+        var host = HeadlessHost.FromContent(ShippedGame.ContentRoot, scene);
+        host.Frames(1);
+        var overflowing = new List<string>();
+        foreach (var root in host.Runtime.RootObjects())
+            foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                if (string.IsNullOrEmpty(text.Content) || !Layout.TryResolve(text.Transform, out var space, out _)) continue;
+                var rect = space.ReferenceRect;
+                var size = text.PreferredSize;
+                if (size.X > rect.Width + 0.5f || size.Y > rect.Height + 0.5f)
+                    overflowing.Add($"{text.SceneObject.Name} \"{text.Content}\": {size.X:0.#} × {size.Y:0.#} in {rect.Width:0.#} × {rect.Height:0.#}");
+            }
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+    }
+
+    [Theory]
+    [InlineData("FinalCutscene", "Screen/Credits")]
+    [InlineData("Level1", "EndingText")]
+    public void The_ending_is_set_in_the_serif_of_the_titles(string scene, string path)
+    {
+        var host = HeadlessHost.FromContent(ShippedGame.ContentRoot, scene);
+        var texts = host.Find(path)!.GetComponentsInChildren<Text>(includeInactive: true);
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.Equal("DejaVuSerif", t.Font?.Name));
+    }
 }
