@@ -8,6 +8,7 @@ namespace Farwander.Desktop.Backend;
 internal sealed partial class RaylibGraphics
 {
     private readonly Dictionary<Font, FontFace> _faces = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Font> _unreadable = new(ReferenceEqualityComparer.Instance);
     private FontFace? _bitmapFace;
 
     /// <summary>
@@ -35,6 +36,7 @@ internal sealed partial class RaylibGraphics
         var atlas = face.Pick(size, full);
         if (atlas == null)
         {
+            if (_unreadable.Add(font)) _log.Write($"The font '{font.Name}' could not be rasterised; its text is drawn with raylib's bitmap font.");
             face = BitmapFace();
             atlas = face.Pick(size, full)!;
         }
@@ -128,11 +130,6 @@ internal sealed partial class RaylibGraphics
     {
         if (_faces.TryGetValue(font, out var known)) return known;
         var face = font.Data == null ? BitmapFace() : new FontFace(font.Data);
-        if (!face.IsBitmap && face.Pick(24, full: false) == null)
-        {
-            _log.Write($"The font '{font.Name}' could not be rasterised; its text is drawn with raylib's bitmap font.");
-            face = BitmapFace();
-        }
         _faces[font] = face;
         return face;
     }
@@ -143,5 +140,6 @@ internal sealed partial class RaylibGraphics
     {
         foreach (var face in _faces.Values) face.Unload();
         _faces.Clear();
+        _bitmapFace = null;
     }
 }
