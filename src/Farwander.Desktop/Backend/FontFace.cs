@@ -2,13 +2,15 @@ namespace Farwander.Desktop.Backend;
 
 /// <summary>
 /// The atlases of one engine font, each rasterised on first use at exactly the pixel size a text
-/// covers on its target, so glyphs are drawn texel for pixel at any window size. An atlas holds
+/// covers on its target (up to <see cref="Largest"/>), so glyphs are drawn texel for pixel at any window size. An atlas holds
 /// printable ASCII; text with other characters takes a full atlas of the same size. At most
 /// <see cref="Capacity"/> atlases are kept, the least recently used going first.
 /// </summary>
 internal sealed class FontFace
 {
     public const int Capacity = 24;
+    private const int LargestAscii = 256;
+    private const int LargestFull = 100;
     private static readonly int[] FullSet = Codepoints(full: true);
     private static readonly int[] AsciiSet = Codepoints(full: false);
 
@@ -23,6 +25,9 @@ internal sealed class FontFace
     /// <summary>Draws with raylib's bitmap font: its glyphs sit centred in the advances the engine laid them out with.</summary>
     public bool IsBitmap => _file == null;
 
+    /// <summary>The largest line height an atlas is rasterised at (bounding its texture): 256 pixels, 100 with every character.</summary>
+    public static int Largest(bool full) => full ? LargestFull : LargestAscii;
+
     /// <summary>How many atlases are rasterised now.</summary>
     public int AtlasCount => _atlases.Count(e => e.Atlas != null);
 
@@ -30,7 +35,7 @@ internal sealed class FontFace
     public FontAtlas? Pick(int size, bool full)
     {
         if (_file == null) return _builtIn ??= FontAtlas.BuiltIn();
-        size = Math.Max(size, 1);
+        size = Math.Clamp(size, 1, Largest(full));
         _uses++;
         for (var i = 0; i < _atlases.Count; i++)
         {

@@ -16,6 +16,7 @@ internal sealed partial class RaylibGraphics
     /// where the engine laid it out. The glyphs come from an atlas rasterised at the height the
     /// text's line covers on its target (raylib sizes a font by its line, ascender to descender).
     /// Upright text is drawn texel for pixel, each glyph on whole pixels, so edges stay sharp.
+    /// Text larger than the largest atlas (see <see cref="FontFace.Largest"/>) is scaled up from it.
     /// A font without a file is drawn with raylib's bitmap font, each glyph centred in its cell and
     /// its capitals centred in the line.
     /// </summary>
@@ -31,8 +32,11 @@ internal sealed partial class RaylibGraphics
         var upright = MathF.Abs(toClip.M12) < 1e-6f && MathF.Abs(toClip.M21) < 1e-6f && toClip.M14 == 0f && toClip.M24 == 0f && ax != 0f && ay != 0f;
         var perUnit = upright ? MathF.Abs(ax) : new Vector2(toClip.M11 * _viewport.Width * 0.5f, toClip.M12 * _viewport.Height * 0.5f).Length();
         var line = pixelSize * (font.Ascent + font.Descent);
-        var size = (int)MathF.Round(line * perUnit);
         var full = NeedsFullSet(text);
+        // Past the largest atlas, glyphs are scaled up from it.
+        var size = (int)MathF.Round(line * perUnit);
+        var exact = upright && size <= FontFace.Largest(full);
+        size = Math.Min(size, FontFace.Largest(full));
         var atlas = face.Pick(size, full);
         if (atlas == null)
         {
@@ -48,7 +52,7 @@ internal sealed partial class RaylibGraphics
             kx = texel / perUnit;
             ky = upright ? texel / MathF.Abs(ay) : kx;
         }
-        else if (upright)
+        else if (exact)
         {
             kx = 1f / MathF.Abs(ax);
             ky = 1f / MathF.Abs(ay);
