@@ -38,10 +38,11 @@ internal sealed unsafe class FontAtlas
         }
         // The baseline is where a capital H ends; raylib places glyphs from the line top.
         Baseline = TryGet('H', out var h) ? h.OffsetY + h.Height : Size * 0.8f;
+        CapTop = TryGet('H', out h) ? h.OffsetY : 0f;
         Raylib.SetTextureFilter(Texture, owned ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
-    /// <summary>The pixel size it was rasterised at.</summary>
+    /// <summary>The pixel size it was rasterised at: the height of the font's line (ascender to descender).</summary>
     public int Size { get; }
 
     /// <summary>Empty pixels around each glyph in the atlas, drawn along so edges blend smoothly.</summary>
@@ -49,11 +50,14 @@ internal sealed unsafe class FontAtlas
 
     public Texture2D Texture { get; }
 
-    /// <summary>Holds printable ASCII only (the large sizes); other characters come from a full atlas.</summary>
+    /// <summary>Holds printable ASCII only; other characters come from a full atlas of the same size.</summary>
     public bool AsciiOnly { get; }
 
     /// <summary>From the top of a line to the baseline, in atlas pixels.</summary>
-    public float Baseline { get; }
+    public float Baseline { get; private set; }
+
+    /// <summary>From the top of a line to the top of a capital's ink, in atlas pixels.</summary>
+    public float CapTop { get; private set; }
 
     public bool TryGet(char c, out Glyph glyph)
     {
@@ -78,8 +82,28 @@ internal sealed unsafe class FontAtlas
         return new FontAtlas(font, owned: true, asciiOnly);
     }
 
-    /// <summary>raylib's small built-in bitmap font, drawn with point sampling.</summary>
-    public static FontAtlas BuiltIn() => new(Raylib.GetFontDefault(), owned: false, asciiOnly: false);
+    /// <summary>raylib's small built-in bitmap font, drawn with point sampling; its baseline and cap top are read from the ink of its H.</summary>
+    public static FontAtlas BuiltIn()
+    {
+        var atlas = new FontAtlas(Raylib.GetFontDefault(), owned: false, asciiOnly: false);
+        if (!atlas.TryGet('H', out var h)) return atlas;
+        var image = Raylib.LoadImageFromTexture(atlas.Texture);
+        int top = int.MaxValue, bottom = -1;
+        for (var y = 0; y < (int)h.Height; y++)
+            for (var x = 0; x < (int)h.Width; x++)
+                if (Raylib.GetImageColor(image, (int)h.X + x, (int)h.Y + y).A > 127)
+                {
+                    top = Math.Min(top, y);
+                    bottom = y;
+                }
+        Raylib.UnloadImage(image);
+        if (bottom >= 0)
+        {
+            atlas.CapTop = h.OffsetY + top;
+            atlas.Baseline = h.OffsetY + bottom + 1;
+        }
+        return atlas;
+    }
 
     public void Unload()
     {

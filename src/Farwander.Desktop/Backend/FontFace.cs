@@ -1,66 +1,68 @@
 namespace Farwander.Desktop.Backend;
 
 /// <summary>
-/// The atlases of one engine font, rasterised on first use at the size a text needs, so text is
-/// drawn from glyphs at (or just above) its size on screen and stays crisp at any window size.
-/// Sizes above <see cref="LargestFull"/> hold printable ASCII only; other characters at those sizes
-/// come from the largest full atlas, scaled.
+/// The atlases of one engine font, each rasterised on first use at exactly the pixel size a text
+/// covers on its target (up to <see cref="Largest"/>), so glyphs are drawn texel for pixel at any window size. An atlas holds
+/// printable ASCII; text with other characters takes a full atlas of the same size. At most
+/// <see cref="Capacity"/> atlases are kept, the least recently used going first.
 /// </summary>
 internal sealed class FontFace
 {
-    private static readonly int[] Sizes = [10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 46, 52, 60, 68, 78, 88, 100, 114, 130, 148, 170, 196, 224, 256];
+    public const int Capacity = 24;
+    private const int LargestAscii = 256;
     private const int LargestFull = 100;
     private static readonly int[] FullSet = Codepoints(full: true);
     private static readonly int[] AsciiSet = Codepoints(full: false);
 
     private readonly byte[]? _file;
-    private readonly FontAtlas?[] _atlases = new FontAtlas?[Sizes.Length];
-    private readonly bool[] _failed = new bool[Sizes.Length];
+    private readonly List<Entry> _atlases = new();
+    private long _uses;
     private FontAtlas? _builtIn;
 
     /// <param name="file">The font file; null draws with raylib's built-in bitmap font.</param>
-    /// <param name="centreInCells">Glyphs sit centred in the advances the engine laid them out with (for the engine's evenly spaced default font).</param>
-    public FontFace(byte[]? file, bool centreInCells)
-    {
-        _file = file;
-        CentreInCells = centreInCells;
-    }
+    public FontFace(byte[]? file) => _file = file;
 
-    public bool CentreInCells { get; }
+    /// <summary>Draws with raylib's bitmap font: its glyphs sit centred in the advances the engine laid them out with.</summary>
+    public bool IsBitmap => _file == null;
 
-    /// <summary>The atlas for text whose lines cover <paramref name="pixels"/> pixels of its target; null when the file cannot be rasterised.</summary>
-    public FontAtlas? Pick(float pixels)
+    /// <summary>The largest line height an atlas is rasterised at (bounding its texture): 256 pixels, 100 with every character.</summary>
+    public static int Largest(bool full) => full ? LargestFull : LargestAscii;
+
+    /// <summary>How many atlases are rasterised now.</summary>
+    public int AtlasCount => _atlases.Count(e => e.Atlas != null);
+
+    /// <summary>The atlas for text whose lines are <paramref name="size"/> pixels high on its target; null when the file cannot be rasterised.</summary>
+    public FontAtlas? Pick(int size, bool full)
     {
         if (_file == null) return _builtIn ??= FontAtlas.BuiltIn();
-        var i = 0;
-        while (i < Sizes.Length - 1 && Sizes[i] < pixels * 0.97f) i++;
-        return Atlas(i);
-    }
-
-    /// <summary>The glyph of <paramref name="c"/> from <paramref name="atlas"/>, or from a full atlas when that one holds ASCII only.</summary>
-    public bool TryGlyph(char c, FontAtlas atlas, out FontAtlas from, out Glyph glyph)
-    {
-        from = atlas;
-        if (atlas.TryGet(c, out glyph)) return true;
-        if (!atlas.AsciiOnly) return false;
-        from = Atlas(Array.IndexOf(Sizes, LargestFull)) ?? atlas;
-        return from.TryGet(c, out glyph);
+        size = Math.Clamp(size, 1, Largest(full));
+        _uses++;
+        for (var i = 0; i < _atlases.Count; i++)
+        {
+            var e = _atlases[i];
+            if (e.Size != size || e.Full != full) continue;
+            _atlases[i] = e with { LastUse = _uses };
+            return e.Atlas;
+        }
+        if (_atlases.Count >= Capacity) Evict();
+        var atlas = FontAtlas.Load(_file, size, full ? FullSet : AsciiSet, asciiOnly: !full);
+        _atlases.Add(new Entry(size, full, atlas, _uses));
+        return atlas;
     }
 
     public void Unload()
     {
-        foreach (var a in _atlases) a?.Unload();
-        Array.Clear(_atlases);
+        foreach (var e in _atlases) e.Atlas?.Unload();
+        _atlases.Clear();
     }
 
-    private FontAtlas? Atlas(int i)
+    private void Evict()
     {
-        if (_atlases[i] != null || _failed[i]) return _atlases[i];
-        var size = Sizes[i];
-        var ascii = size > LargestFull;
-        _atlases[i] = FontAtlas.Load(_file!, size, ascii ? AsciiSet : FullSet, ascii);
-        _failed[i] = _atlases[i] == null;
-        return _atlases[i];
+        var oldest = 0;
+        for (var i = 1; i < _atlases.Count; i++)
+            if (_atlases[i].LastUse < _atlases[oldest].LastUse) oldest = i;
+        _atlases[oldest].Atlas?.Unload();
+        _atlases.RemoveAt(oldest);
     }
 
     // The characters the engine measures: printable ASCII, Latin-1 and Latin Extended-A, general punctuation, the euro sign.
@@ -75,4 +77,6 @@ internal sealed class FontFace
         list.Add(0x20AC);
         return list.ToArray();
     }
+
+    private readonly record struct Entry(int Size, bool Full, FontAtlas? Atlas, long LastUse);
 }

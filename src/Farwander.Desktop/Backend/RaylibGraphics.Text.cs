@@ -7,26 +7,61 @@ namespace Farwander.Desktop.Backend;
 
 internal sealed partial class RaylibGraphics
 {
-    private FontFace? _defaultFace;
+    private readonly Dictionary<Font, FontFace> _faces = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Font> _unreadable = new(ReferenceEqualityComparer.Instance);
+    private FontFace? _bitmapFace;
 
     /// <summary>
-    /// Draws each glyph at the engine's advances, so text sits exactly where the engine laid it out.
-    /// The glyphs come from an atlas at the size the text covers on its target; the built-in font
-    /// (no file) is drawn with the desktop's sans-serif font, each glyph centred in its even cell.
-    /// raylib sizes an atlas by its line (ascent to descent), the engine by the em: a line of the
-    /// engine's font is (ascent + descent) em, which puts the two on one scale.
+    /// Draws each glyph where the engine's advances and kerning put the pen, so text sits exactly
+    /// where the engine laid it out. The glyphs come from an atlas rasterised at the height the
+    /// text's line covers on its target (raylib sizes a font by its line, ascender to descender).
+    /// Upright text is drawn texel for pixel, each glyph on whole pixels, so edges stay sharp.
+    /// Text larger than the largest atlas (see <see cref="FontFace.Largest"/>) is scaled up from it.
+    /// A font without a file is drawn with raylib's bitmap font, each glyph centred in its cell and
+    /// its capitals centred in the line.
     /// </summary>
     public void DrawText(Font font, string text, float pixelSize, in Matrix4x4 transform, Color color)
     {
         RequireBlock();
         if (text.Length == 0 || pixelSize <= 0f) return;
         var face = Face(font);
-        // Target pixels per text unit: the text's x axis through the transform and the block's projection.
         var toClip = transform * _viewProjection;
-        var perUnit = new Vector2(toClip.M11 * _viewport.Width * 0.5f, toClip.M12 * _viewport.Height * 0.5f).Length();
+        // Target pixels per text unit along x and y, and the pixel where the text's origin lands.
+        float ax = toClip.M11 * _viewport.Width * 0.5f, ay = toClip.M22 * _viewport.Height * 0.5f;
+        float bx = (toClip.M41 + 1f) * _viewport.Width * 0.5f, by = (toClip.M42 + 1f) * _viewport.Height * 0.5f;
+        var upright = MathF.Abs(toClip.M12) < 1e-6f && MathF.Abs(toClip.M21) < 1e-6f && toClip.M14 == 0f && toClip.M24 == 0f && ax != 0f && ay != 0f;
+        var perUnit = upright ? MathF.Abs(ax) : new Vector2(toClip.M11 * _viewport.Width * 0.5f, toClip.M12 * _viewport.Height * 0.5f).Length();
         var line = pixelSize * (font.Ascent + font.Descent);
-        var atlas = face.Pick(line * perUnit) ?? DefaultFace().Pick(line * perUnit)!;
-        var ascent = font.Ascent * pixelSize;
+        var full = NeedsFullSet(text);
+        // Past the largest atlas, glyphs are scaled up from it.
+        var size = (int)MathF.Round(line * perUnit);
+        var exact = upright && size <= FontFace.Largest(full);
+        size = Math.Min(size, FontFace.Largest(full));
+        var atlas = face.Pick(size, full);
+        if (atlas == null)
+        {
+            if (_unreadable.Add(font)) _log.Write($"The font '{font.Name}' could not be rasterised; its text is drawn with raylib's bitmap font.");
+            face = BitmapFace();
+            atlas = face.Pick(size, full)!;
+        }
+        // Text units per atlas texel: one target pixel for upright text; the bitmap font in whole pixels per texel.
+        float kx, ky;
+        if (face.IsBitmap)
+        {
+            var texel = upright ? MathF.Max(1f, MathF.Round(line * perUnit / atlas.Size)) : line * perUnit / atlas.Size;
+            kx = texel / perUnit;
+            ky = upright ? texel / MathF.Abs(ay) : kx;
+        }
+        else if (exact)
+        {
+            kx = 1f / MathF.Abs(ax);
+            ky = 1f / MathF.Abs(ay);
+        }
+        else kx = ky = line / atlas.Size;
+        var baseline = face.IsBitmap
+            // The bitmap font's capitals centred in the line.
+            ? line * 0.5f + (atlas.Baseline - atlas.CapTop) * ky * 0.5f
+            : font.Ascent * pixelSize;
         var lineHeight = font.LineHeight(pixelSize);
         var origin = new Vector3(transform.M41, transform.M42, transform.M43);
         var xAxis = new Vector3(transform.M11, transform.M12, transform.M13);
@@ -42,27 +77,44 @@ internal sealed partial class RaylibGraphics
                 top += lineHeight;
                 continue;
             }
+            if (i > 0) penX += font.Kerning(text[i - 1], c, pixelSize);
             var advance = font.Advance(c, pixelSize);
-            if (c != ' ' && face.TryGlyph(c, atlas, out var from, out var g))
+            if (c != ' ' && atlas.TryGet(c, out var g))
             {
-                var k = line / from.Size;
-                var pad = from.Padding;
-                var width = (g.Width + 2 * pad) * k;
-                var x = penX + (g.OffsetX - pad) * k;
-                if (face.CentreInCells)
+                var pad = atlas.Padding;
+                var width = (g.Width + 2 * pad) * kx;
+                var height = (g.Height + 2 * pad) * ky;
+                var pen = penX;
+                if (face.IsBitmap)
                 {
-                    // Proportional glyphs in even cells: centred, and narrowed where wider than the cell.
-                    var glyphWidth = g.Advance * k;
+                    // Bitmap glyphs in the engine's cells: centred, and narrowed where wider than the cell.
+                    var glyphWidth = g.Advance * kx;
                     var squeeze = glyphWidth > advance ? advance / glyphWidth : 1f;
                     width *= squeeze;
-                    x = penX + (advance - glyphWidth * squeeze) * 0.5f + (g.OffsetX - pad) * k * squeeze;
+                    pen += (advance - glyphWidth * squeeze) * 0.5f + g.OffsetX * kx * (squeeze - 1f);
                 }
-                var y = top + ascent - (from.Baseline - g.OffsetY + pad) * k;
-                var height = (g.Height + 2 * pad) * k;
-                GlyphQuad(from, g, origin + xAxis * x + yAxis * y, xAxis * width, yAxis * height, color);
+                var rowBaseline = top + baseline;
+                if (upright)
+                {
+                    pen = Snap(pen, ax, bx);
+                    rowBaseline = Snap(rowBaseline, ay, by);
+                }
+                var x = pen + (g.OffsetX - pad) * kx;
+                var y = rowBaseline - (atlas.Baseline - g.OffsetY + pad) * ky;
+                GlyphQuad(atlas, g, origin + xAxis * x + yAxis * y, xAxis * width, yAxis * height, color);
             }
             penX += advance;
         }
+    }
+
+    /// <summary>Moves a text coordinate to the nearest whole target pixel (pixel = scale × coordinate + offset).</summary>
+    private static float Snap(float coordinate, float scale, float offset) => (MathF.Round(scale * coordinate + offset) - offset) / scale;
+
+    private static bool NeedsFullSet(string text)
+    {
+        foreach (var c in text)
+            if (c > '~') return true;
+        return false;
     }
 
     private void GlyphQuad(FontAtlas atlas, in Glyph g, Vector3 topLeft, Vector3 across, Vector3 down, Color color)
@@ -80,28 +132,18 @@ internal sealed partial class RaylibGraphics
 
     private FontFace Face(Font font)
     {
-        if (font.BackendHandle is FontFace known) return known;
-        FontFace face;
-        if (font.Data == null) face = DefaultFace();
-        else
-        {
-            face = new FontFace(font.Data, centreInCells: false);
-            if (face.Pick(24) == null)
-            {
-                _log.Write($"The font '{font.Name}' could not be rasterised; its text is drawn with the system font.");
-                face = DefaultFace();
-            }
-        }
-        font.BackendHandle = face;
+        if (_faces.TryGetValue(font, out var known)) return known;
+        var face = font.Data == null ? BitmapFace() : new FontFace(font.Data);
+        _faces[font] = face;
         return face;
     }
 
-    private FontFace DefaultFace()
+    private FontFace BitmapFace() => _bitmapFace ??= new FontFace(null);
+
+    private void UnloadFonts()
     {
-        if (_defaultFace != null) return _defaultFace;
-        var file = SystemFont.Find(out var problem);
-        if (file != null && new FontFace(file, centreInCells: true) is var system && system.Pick(24) != null) return _defaultFace = system;
-        _log.Write($"No system font ({problem ?? "fc-match named a font raylib cannot read"}); text is drawn with raylib's built-in font.");
-        return _defaultFace = new FontFace(null, centreInCells: true);
+        foreach (var face in _faces.Values) face.Unload();
+        _faces.Clear();
+        _bitmapFace = null;
     }
 }

@@ -422,6 +422,7 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        UnloadFonts();
         _multiply?.Unload();
     }
 

@@ -1,24 +1,30 @@
+using System.Numerics;
+
 namespace Farwander.Engine.Rendering;
 
 /// <summary>
-/// A typeface for text. The engine keeps the file (for the backend to load) and its advance widths,
-/// so text is measured and laid out the same with every backend: a backend draws each glyph at the
-/// advances <see cref="Advance"/> gives. Sizes are in pixels of the target the text is drawn into.
+/// A typeface for text. The engine keeps the file (for the backend to rasterise) with its advance
+/// widths and kerning pairs, so text is measured and laid out the same with every backend: a
+/// backend puts each glyph where <see cref="Advance"/> and <see cref="Kerning"/> put the pen.
+/// Sizes are in pixels of the target the text is drawn into (the em).
 /// </summary>
 public sealed class Font
 {
-    private static Font? _default;
+    private static readonly Lazy<Font> BuiltIn = new(LoadBuiltIn);
     private readonly float[] _ascii;
     private readonly Dictionary<char, float>? _others;
+    private readonly Dictionary<uint, float>? _kerning;
 
     /// <param name="name">Name for logs and records.</param>
-    /// <param name="data">The font file (TrueType or OpenType) for the backend, or null for the backend's built-in font.</param>
+    /// <param name="data">The font file (TrueType or OpenType) for the backend, or null for the backend's own bitmap font.</param>
     /// <param name="ascent">Height above the baseline, in em.</param>
     /// <param name="descent">Depth below the baseline, in em (positive).</param>
     /// <param name="lineGap">Extra space between lines, in em.</param>
     /// <param name="advances">Advance width of each character, in em; characters not listed take <paramref name="defaultAdvance"/>.</param>
     /// <param name="defaultAdvance">Advance of characters without their own entry, in em.</param>
-    public Font(string name, byte[]? data, float ascent, float descent, float lineGap, IReadOnlyDictionary<char, float>? advances, float defaultAdvance)
+    /// <param name="kerning">Change of advance between two characters, in em (negative draws them closer).</param>
+    public Font(string name, byte[]? data, float ascent, float descent, float lineGap, IReadOnlyDictionary<char, float>? advances, float defaultAdvance,
+        IReadOnlyDictionary<(char Left, char Right), float>? kerning = null)
     {
         Name = name;
         Data = data;
@@ -28,17 +34,23 @@ public sealed class Font
         DefaultAdvance = defaultAdvance;
         _ascii = new float[128];
         Array.Fill(_ascii, defaultAdvance);
-        if (advances == null) return;
-        foreach (var (c, a) in advances)
+        if (advances != null)
+            foreach (var (c, a) in advances)
+            {
+                if (c < 128) _ascii[c] = a;
+                else (_others ??= new Dictionary<char, float>())[c] = a;
+            }
+        if (kerning is { Count: > 0 })
         {
-            if (c < 128) _ascii[c] = a;
-            else (_others ??= new Dictionary<char, float>())[c] = a;
+            _kerning = new Dictionary<uint, float>(kerning.Count);
+            foreach (var ((left, right), k) in kerning)
+                if (k != 0f) _kerning[Pair(left, right)] = k;
         }
     }
 
     public string Name { get; }
 
-    /// <summary>The font file for the backend; null means the backend's own built-in font.</summary>
+    /// <summary>The font file for the backend; null means the backend's own bitmap font.</summary>
     public byte[]? Data { get; }
 
     /// <summary>Height above the baseline, in em.</summary>
@@ -51,11 +63,14 @@ public sealed class Font
 
     public float DefaultAdvance { get; }
 
-    /// <summary>The backend's own object for this font (loaded once per pixel size or as it likes); the engine never reads it.</summary>
-    public object? BackendHandle { get; set; }
+    /// <summary>How many character pairs are kerned.</summary>
+    public int KerningPairs => _kerning?.Count ?? 0;
 
-    /// <summary>The built-in font: no file, evenly spaced proportions close to a plain sans-serif.</summary>
-    public static Font Default => _default ??= new Font("Default", null, 0.8f, 0.2f, 0f, null, 0.55f);
+    /// <summary>
+    /// The font of text that names none: the sans-serif the game ships (DejaVu Sans), built into the
+    /// engine so that headless layout and the window measure with the same metrics.
+    /// </summary>
+    public static Font Default => BuiltIn.Value;
 
     /// <summary>Advance of one character at a pixel size.</summary>
     public float Advance(char c, float pixelSize)
@@ -64,35 +79,48 @@ public sealed class Font
         return (_others != null && _others.TryGetValue(c, out var a) ? a : DefaultAdvance) * pixelSize;
     }
 
+    /// <summary>How much the pen moves besides <paramref name="left"/>'s advance before <paramref name="right"/>, at a pixel size.</summary>
+    public float Kerning(char left, char right, float pixelSize) =>
+        _kerning != null && _kerning.TryGetValue(Pair(left, right), out var k) ? k * pixelSize : 0f;
+
     /// <summary>Distance from one baseline to the next at a pixel size.</summary>
     public float LineHeight(float pixelSize) => (Ascent + Descent + LineGap) * pixelSize;
 
-    /// <summary>Width of one line of text (newlines are not treated specially).</summary>
+    /// <summary>Width of one line of text with its kerning (newlines are not treated specially).</summary>
     public float MeasureLine(ReadOnlySpan<char> text, float pixelSize)
     {
         var w = 0f;
-        foreach (var c in text) w += Advance(c, pixelSize);
+        for (var i = 0; i < text.Length; i++)
+        {
+            w += Advance(text[i], pixelSize);
+            if (i > 0) w += Kerning(text[i - 1], text[i], pixelSize);
+        }
         return w;
     }
 
     /// <summary>Width of the widest line and height of all lines of <paramref name="text"/> (lines split at '\n').</summary>
-    public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
-        float widest = 0f, line = 0f;
-        var lines = 1;
-        foreach (var c in text)
+        float widest = 0f;
+        var lines = 0;
+        foreach (var range in text.Split('\n'))
         {
-            if (c == '\n')
-            {
-                widest = MathF.Max(widest, line);
-                line = 0f;
-                lines++;
-                continue;
-            }
-            line += Advance(c, pixelSize);
+            widest = MathF.Max(widest, MeasureLine(text[range], pixelSize));
+            lines++;
         }
-        return new System.Numerics.Vector2(MathF.Max(widest, line), lines * LineHeight(pixelSize) - LineGap * pixelSize);
+        return new Vector2(widest, lines * LineHeight(pixelSize) - LineGap * pixelSize);
     }
 
     public override string ToString() => Name;
+
+    private static uint Pair(char left, char right) => (uint)left << 16 | right;
+
+    private static Font LoadBuiltIn()
+    {
+        using var stream = typeof(Font).Assembly.GetManifestResourceStream("Farwander.Engine.DejaVuSans.ttf")
+            ?? throw new InvalidOperationException("The engine was built without its font.");
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return TrueTypeMetrics.Read("DejaVuSans", data);
+    }
 }

@@ -71,7 +71,7 @@ public interface IGraphics
     /// <summary>
     /// Draws text with a font at a pixel size. <paramref name="transform"/> maps text space
     /// (pixels, origin at the top-left of the first line, x right, y down) to the current space.
-    /// Glyphs advance by <see cref="Font.Advance"/>; lines are split at '\n' and spaced by
+    /// Glyphs advance by <see cref="Font.Advance"/> and <see cref="Font.Kerning"/>; lines are split at '\n' and spaced by
     /// <see cref="Font.LineHeight"/>.
     /// </summary>
     void DrawText(Font font, string text, float pixelSize, in Matrix4x4 transform, Color color);

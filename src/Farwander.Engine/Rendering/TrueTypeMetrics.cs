@@ -3,13 +3,18 @@ using Farwander.Engine.Content;
 
 namespace Farwander.Engine.Rendering;
 
-/// <summary>Reads what text layout needs from a TrueType or OpenType file: vertical metrics and the advance of each character.</summary>
+/// <summary>
+/// Reads what text layout needs from a TrueType or OpenType file: vertical metrics, the advance of
+/// each character and the kerning between pairs (the GPOS 'kern' feature's pair adjustments, or the
+/// older 'kern' table where a font has no such feature).
+/// </summary>
 internal static class TrueTypeMetrics
 {
     // Printable ASCII, Latin-1 and Latin Extended-A, general punctuation, the euro sign.
     private static readonly (int From, int To)[] Ranges = [(0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC)];
 
-    public static Font Read(string name, byte[] data)
+    /// <param name="kernTableOnly">Reads the older 'kern' table even where the positioning table kerns (to check one reader against the other).</param>
+    public static Font Read(string name, byte[] data, bool kernTableOnly = false)
     {
         var file = data.AsSpan();
         if (file.Length < 12) throw new ContentException("not a font file (too short)");
@@ -29,19 +34,38 @@ internal static class TrueTypeMetrics
 
         var subtable = Format4(file, cmap);
         var advances = new Dictionary<char, float>();
+        var glyphs = new Dictionary<int, List<char>>();
         foreach (var (from, to) in Ranges)
             for (var c = from; c <= to; c++)
             {
                 var glyph = Glyph(file, subtable, c);
-                if (glyph != 0) advances[(char)c] = Advance(data, hmtx, metricsCount, glyph) / unitsPerEm;
+                if (glyph == 0) continue;
+                advances[(char)c] = Advance(data, hmtx, metricsCount, glyph) / unitsPerEm;
+                if (!glyphs.TryGetValue(glyph, out var chars)) glyphs[glyph] = chars = new List<char>(1);
+                chars.Add((char)c);
             }
-        return new Font(name, data, ascent, descent, lineGap, advances, Advance(data, hmtx, metricsCount, 0) / unitsPerEm);
+
+        var pairs = !kernTableOnly && TryTable(file, "GPOS") is { } gpos ? FontKerning.FromGpos(data, gpos, glyphs.Keys) : null;
+        if (pairs == null && TryTable(file, "kern") is { } kern) pairs = FontKerning.FromKernTable(data, kern);
+        var kerning = new Dictionary<(char, char), float>();
+        if (pairs != null)
+            foreach (var ((left, right), units) in pairs)
+            {
+                if (units == 0 || !glyphs.TryGetValue(left, out var lefts) || !glyphs.TryGetValue(right, out var rights)) continue;
+                foreach (var l in lefts)
+                    foreach (var r in rights)
+                        kerning[(l, r)] = units / unitsPerEm;
+            }
+        return new Font(name, data, ascent, descent, lineGap, advances, Advance(data, hmtx, metricsCount, 0) / unitsPerEm, kerning);
     }
 
     /// <summary>A glyph's advance in font units; glyphs past the metrics list share the last advance.</summary>
     private static int Advance(ReadOnlySpan<byte> file, int hmtx, int metricsCount, int glyph) => U16(file, hmtx + Math.Min(glyph, metricsCount - 1) * 4);
 
-    private static int Table(ReadOnlySpan<byte> file, string tag)
+    private static int Table(ReadOnlySpan<byte> file, string tag) =>
+        TryTable(file, tag) ?? throw new ContentException($"the font has no '{tag}' table");
+
+    private static int? TryTable(ReadOnlySpan<byte> file, string tag)
     {
         int count = U16(file, 4);
         for (var i = 0; i < count; i++)
@@ -55,7 +79,7 @@ internal static class TrueTypeMetrics
                 return offset;
             }
         }
-        throw new ContentException($"the font has no '{tag}' table");
+        return null;
     }
 
     /// <summary>The offset of the Unicode BMP character map (format 4).</summary>
@@ -97,7 +121,7 @@ internal static class TrueTypeMetrics
         return 0;
     }
 
-    private static ushort U16(ReadOnlySpan<byte> file, int at)
+    internal static ushort U16(ReadOnlySpan<byte> file, int at)
     {
         if (at < 0 || at + 2 > file.Length) throw new ContentException("the font file is cut short");
         return BinaryPrimitives.ReadUInt16BigEndian(file[at..]);

@@ -6,14 +6,15 @@ namespace Farwander.Engine.UI;
 /// <summary>
 /// Text in the element's rect. Lines break at '\n' and, with <see cref="WordWrap"/>, at the last
 /// space that keeps a line inside the rect's width (a word wider than the rect breaks where it
-/// must). Sizes are reference pixels; lines are measured with the font's advances, so the layout is
-/// the same headless and on screen. It is laid out again only when what it depends on changes.
+/// must). Sizes are reference pixels; lines are measured with the font's advances and kerning, so
+/// the layout is the same headless and on screen. Vertically, the lines' box runs from the first
+/// line's ascender to the last line's descender. It is laid out again only when what it depends on changes.
 /// </summary>
 public sealed class Text : Graphic
 {
     public string Content = "";
 
-    /// <summary>The font; null uses the built-in one.</summary>
+    /// <summary>The font; null uses <see cref="Rendering.Font.Default"/>.</summary>
     public Font? Font;
 
     /// <summary>Size in reference pixels.</summary>
@@ -52,13 +53,16 @@ public sealed class Text : Graphic
             var lines = Lines;
             var widest = 0f;
             foreach (var w in _widths) widest = MathF.Max(widest, w);
-            return new Vector2(widest, lines.Count * LineHeight);
+            return new Vector2(widest, BoxHeight(lines.Count));
         }
     }
 
     private Font ActiveFont => Font ?? Font.Default;
 
     private float LineHeight => ActiveFont.LineHeight(FontSize) * LineSpacing;
+
+    /// <summary>From the top of the first line's ascender to the bottom of the last line's descender.</summary>
+    private float BoxHeight(int lines) => lines == 0 ? 0f : (lines - 1) * LineHeight + (ActiveFont.Ascent + ActiveFont.Descent) * FontSize;
 
     internal override void Draw(RenderingSystem rendering, in UiSpace space, float scale)
     {
@@ -68,7 +72,7 @@ public sealed class Text : Graphic
         Lay(rect.Width);
         var font = ActiveFont;
         var lineHeight = LineHeight;
-        var total = _lines.Count * lineHeight;
+        var total = BoxHeight(_lines.Count);
         var row = (int)Alignment / 3;
         var column = (int)Alignment % 3;
         var y = row switch
@@ -121,7 +125,8 @@ public sealed class Text : Graphic
                 continue;
             }
             var advance = font.Advance(c, FontSize);
-            if (lineWidth + advance > wrapWidth && i > start)
+            var kerning = i > start ? font.Kerning(text[i - 1], c, FontSize) : 0f;
+            if (lineWidth + kerning + advance > wrapWidth && i > start)
             {
                 if (c == ' ')
                 {
@@ -136,17 +141,19 @@ public sealed class Text : Graphic
                     Emit(text, start, lastSpace, font);
                     start = lastSpace + 1;
                     lineWidth = font.MeasureLine(text.AsSpan(start, i - start), FontSize);
+                    kerning = i > start ? font.Kerning(text[i - 1], c, FontSize) : 0f;
                 }
                 else
                 {
                     Emit(text, start, i, font);
                     start = i;
                     lineWidth = 0f;
+                    kerning = 0f;
                 }
                 lastSpace = -1;
             }
             if (c == ' ') lastSpace = i;
-            lineWidth += advance;
+            lineWidth += kerning + advance;
         }
         Emit(text, start, text.Length, font);
     }

@@ -75,13 +75,14 @@ public class DrawingTests
         Assert.Equal(new Rect(50f, 0f, 50f, 50f), screen.Source);
         AssertCorners(screen, new Vector2(720f, 675f), new Vector2(1200f, 405f));
 
-        // "Paused" at 40 reference pixels is 6 × 22 wide and 40 high, centred in a 1280 × 100 strip, then × 1.5.
+        // "Paused" in the shipped sans is 7323 / 2048 em (143.03 at size 40) wide and its line (ascender
+        // 1901, descender 483) 46.56 high, centred in a 1280 × 100 strip, then × 1.5.
         var title = g.Texts[0];
         Assert.Equal("Paused", title.Text);
         Assert.Equal(60f, title.PixelSize, 3);
         Assert.Equal(new Color(1f, 1f, 0f, 1f), title.Color);
-        Assert.Equal(861f, title.Transform.Translation.X, 3);
-        Assert.Equal(45f, title.Transform.Translation.Y, 3);
+        Assert.Equal(852.7295f, title.Transform.Translation.X, 3);
+        Assert.Equal(40.0781f, title.Transform.Translation.Y, 3);
 
         // Once the pointer leaves, the image is drawn in its own colour again.
         host.Input.SetPointer(new Vector2(1000f, 1000f));
@@ -130,7 +131,7 @@ public class DrawingTests
     [InlineData("hello world again", false, "hello world again")]
     public void Text_breaks_lines_at_spaces_within_its_width(string content, bool wrap, string expected)
     {
-        // The built-in font advances 0.55 em: 11 reference pixels at size 20, so nine characters fit in 100.
+        // In the shipped sans at size 20 "abcdefghi" is 98.9 wide and "abcdefghij" 104.5; "hello world" is 109.8.
         var host = HeadlessHost.FromYaml("""
             objects:
               - name: Canvas
