@@ -44,13 +44,13 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window; null (with the reason) when there is no display to open it on.</summary>
     public static GameWindow? Open(WindowOptions options, Settings settings, Log log, string dataPath, string? contentRoot, out string? problem)
     {
-        problem = DisplayCheck.Problem();
+        problem = DisplayCheck.Hold(out var held);
         if (problem != null) return null;
         RaylibLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        using (held) Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             problem = "The window could not be opened (see the log for raylib's reason).";
