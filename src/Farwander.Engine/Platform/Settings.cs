@@ -54,7 +54,7 @@ public sealed class Settings
         YamlMappingNode root;
         try
         {
-            var yaml = new YamlReader(path);
+            var yaml = new YamlReader(path, ContentLimits.SaveChars);
             var node = yaml.Parse(File.ReadAllText(path));
             if (node == null) return settings;
             root = node as YamlMappingNode ?? throw yaml.Error(node, "expected a mapping");

@@ -52,7 +52,7 @@ public sealed class LevelProgress
         if (!File.Exists(path)) return progress;
         try
         {
-            var yaml = new YamlReader(path);
+            var yaml = new YamlReader(path, ContentLimits.SaveChars);
             var node = yaml.Parse(File.ReadAllText(path));
             if (node == null) return progress;
             if (node is not YamlMappingNode root
