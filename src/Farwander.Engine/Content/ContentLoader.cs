@@ -144,7 +144,7 @@ internal sealed class ContentLoader
         var isPlacement = templateNode != null;
         if (templateNode != null)
         {
-            var templatePath = YamlReader.IsNull(templateNode) ? "" : Scalar(templateNode)?.Trim() ?? "";
+            var templatePath = YamlReader.IsNull(templateNode) ? "" : Scalar(templateNode) ?? "";
             var path = Join(parentPath, name ?? Path.GetFileNameWithoutExtension(templatePath));
             obj = Place(templatePath, yaml, templateNode, path);
             if (obj == null) return null;
