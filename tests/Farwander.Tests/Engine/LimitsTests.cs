@@ -60,6 +60,19 @@ public class LimitsTests
         Assert.Contains("the file is larger than", DamagedFileTests.Read(kind, yaml).Problem);
     }
 
+    // A synthesized sound renders one step per sounding note per sample; a loop's tails wrap around.
+    [Theory]
+    [InlineData("loop: true\nduration: 2\nlayers:\n  - { wave: sine, notes: 'C4 D4:111111' }\n", "sound for more than 3600 seconds in all")]
+    [InlineData("loop: true\nduration: 2\nlayers:\n  - { wave: sine, notes: 'C4', envelope: { release: 1e9 } }\n", "sound for more than 3600 seconds in all")]
+    [InlineData("loop: true\nduration: 2\nlayers:\n  - { wave: sine, notes: 'r:1e12 C4' }\n", "a note of the layer starts after 600 seconds")]
+    [InlineData("duration: 600\nlayers:\n  - { wave: sine, frequency: 440 }\n  - { wave: sine, frequency: 440 }\n  - { wave: sine, frequency: 440 }\n  - { wave: sine, frequency: 440 }\n  - { wave: sine, frequency: 440 }\n  - { wave: sine, frequency: 440 }\n  - { wave: sine, frequency: 440 }\n", "sound for more than 3600 seconds in all")]
+    public void A_sound_that_would_render_for_minutes_is_a_problem(string yaml, string message)
+    {
+        var (file, problem) = DamagedFileTests.Read("sound", yaml);
+        Assert.StartsWith(file + ":", problem);
+        Assert.Contains(message, problem);
+    }
+
     /// <summary>Templates T0 … T<c>count - 1</c>, each placing the next <paramref name="fanOut"/> times; the last is one object.</summary>
     private static ContentLibrary TemplateChain(int count, int fanOut)
     {
