@@ -32,6 +32,7 @@ internal static class RandomRun
                 if (Stopwatch.GetElapsedTime(Volatile.Read(ref runStarted)) < hangAfter) continue;
                 var name = Save(hangs, Volatile.Read(ref input), $"ran longer than {hangAfter.TotalSeconds} s");
                 Console.WriteLine($"hang: {name}");
+                File.Delete(current);
                 Environment.Exit(3);
             }
         }) { IsBackground = true };
