@@ -32,6 +32,7 @@ internal sealed class SynthReader(YamlReader yaml)
     private static readonly string[] SoundKeys = ["duration", "volume", "seed", "tempo", "loop", "layers"];
     private static readonly string[] LayerKeys = ["wave", "frequency", "notes", "gate", "volume", "start", "duration", "envelope", "vibrato", "lowpass", "duty"];
     private const double LongestSound = 600;
+    private const double MostVoiceSeconds = 3600;
 
     public SynthSound Read(YamlNode rootNode)
     {
@@ -58,10 +59,30 @@ internal sealed class SynthReader(YamlReader yaml)
 
         var layers = new SynthLayer[maps.Length];
         for (var i = 0; i < maps.Length; i++) layers[i] = ReadLayer(maps[i], tempo, duration);
+        CheckVoices(layerNodes, layers, duration, loop);
         var volume = yaml.Double(root, "volume", 1.0);
         if (volume < 0) throw yaml.Error(root, "'volume' cannot be negative");
         var seed = YamlReader.Child(root, "seed") is { } s ? yaml.Int(s, "'seed'") : 1;
         return new SynthSound(duration, volume, seed, loop, layers);
+    }
+
+    /// <summary>
+    /// Rendering costs one step per sounding note per sample, and a loop's tails wrap around, so a
+    /// note held for days or a sound of a million notes would take minutes to render: the notes may
+    /// sound for at most <see cref="MostVoiceSeconds"/> seconds in all, and each starts within a sound's longest length.
+    /// </summary>
+    private void CheckVoices(IList<YamlNode> layerNodes, SynthLayer[] layers, double duration, bool loop)
+    {
+        var voiceSeconds = 0.0;
+        for (var l = 0; l < layers.Length; l++)
+            foreach (var note in layers[l].Notes)
+            {
+                if (note.Start > LongestSound) throw yaml.Error(layerNodes[l], $"a note of the layer starts after {LongestSound} seconds");
+                var length = note.Gate + layers[l].Envelope.Release;
+                voiceSeconds += loop ? length : Math.Clamp(duration - note.Start, 0, length);
+                if (voiceSeconds > MostVoiceSeconds)
+                    throw yaml.Error(layerNodes[l], $"the notes of the layers sound for more than {MostVoiceSeconds} seconds in all");
+            }
     }
 
     /// <summary>Where a layer ends by itself (its duration, or its last note and release), or null when the sound's duration decides.</summary>

@@ -5,17 +5,17 @@ namespace Farwander.Engine.Content;
 /// <summary>Validates every scene of the build list (and the templates they use) without running them.</summary>
 public static class ContentChecker
 {
-    /// <summary>Every problem of the build list, of the action table and of each scene, in build order.</summary>
+    /// <summary>Every problem of the build list, of the action table, of the physics settings and of each scene, in build order.</summary>
     public static IReadOnlyList<ContentProblem> Check(ContentLibrary content, Func<ContentLibrary, Runtime>? makeRuntime = null)
     {
         var problems = new List<ContentProblem>(content.BuildListProblems);
         problems.AddRange(content.ActionProblems);
+        // A scratch runtime per scene: templates load fresh, so each scene's template problems are reported.
+        Runtime Scratch() => makeRuntime?.Invoke(content) ?? new Runtime(new RuntimeOptions { Content = content, Log = new Log() });
+        // Every runtime reads the physics settings as it starts; their problems are the file's, reported once.
+        problems.AddRange(Scratch().Physics2D.SettingsProblems);
         foreach (var scene in content.BuildList)
-        {
-            // A scratch runtime per scene: templates load fresh, so each scene's template problems are reported.
-            var runtime = makeRuntime?.Invoke(content) ?? new Runtime(new RuntimeOptions { Content = content, Log = new Log() });
-            problems.AddRange(content.BuildScene(scene, runtime).Problems);
-        }
+            problems.AddRange(content.BuildScene(scene, Scratch()).Problems);
         return problems;
     }
 

@@ -8,7 +8,10 @@ namespace Farwander.Engine.Content;
 /// <summary>
 /// Builds scene objects from YAML. Every problem is collected with file, line, column and object
 /// path; nothing is thrown. References (<c>#Name</c>, <c>#Parent/Child</c>) are resolved after the
-/// whole file (or template) is built, so an object may refer to one written after it.
+/// whole file (or template) is built, so an object may refer to one written after it; one that
+/// several objects answer to is a problem, since which it meant is a guess. Templates placed more than
+/// <see cref="ContentLimits.TemplateDepth"/> deep or more than <see cref="ContentLimits.SceneObjects"/>
+/// objects stop the build with one problem.
 /// </summary>
 internal sealed class ContentLoader
 {
@@ -18,6 +21,11 @@ internal sealed class ContentLoader
     private readonly Runtime _runtime;
     private readonly TemplateCache _templates;
     private readonly List<ContentProblem> _problems = new();
+    private int _objects;
+    private int _templateDepth;
+
+    // Set once a limit is passed: the rest of the build is skipped, so the problem is reported once and at once.
+    private bool _stopped;
 
     public ContentLoader(ContentLibrary content, Runtime runtime)
     {
@@ -30,7 +38,7 @@ internal sealed class ContentLoader
 
     public SceneBuild LoadScene(string file)
     {
-        var root = ParseFile(file);
+        var root = ParseFile(file, ContentLimits.SceneChars);
         var roots = new List<SceneObject>();
         if (root == null) return new SceneBuild(roots, _problems);
         var yaml = new YamlReader(file);
@@ -72,38 +80,45 @@ internal sealed class ContentLoader
     /// <summary>Builds a template file; problems of the reference itself are reported where it was written (or at the path when code asked).</summary>
     private SceneObject? BuildTemplate(string path, YamlReader? from, YamlNode? at, string objectPath)
     {
+        if (_stopped) return null;
         string? refused = null;
-        if (!_content.IsInside(path)) refused = $"template path '{path}' leaves the content folder";
+        var tooDeep = _templateDepth >= ContentLimits.TemplateDepth;
+        if (path.Trim().Length == 0) refused = "the placement names no template (template: templates/….yaml)";
+        else if (tooDeep) refused = $"templates placed inside one another more than {ContentLimits.TemplateDepth} deep";
+        else if (!_content.IsInside(path)) refused = $"template path '{path}' leaves the content folder";
         else if (!_content.Exists(path)) refused = $"template '{path}' does not exist";
         else if (!_templates.Loading.Add(path)) refused = $"template '{path}' contains itself";
         if (refused != null)
         {
             if (from != null && at != null) Problem(from, at, objectPath, refused);
             else _problems.Add(new ContentProblem(path, 1, 1, objectPath, refused));
+            _stopped = tooDeep;
             return null;
         }
+        _templateDepth++;
         try
         {
-            var root = ParseFile(path);
+            var root = ParseFile(path, ContentLimits.FileChars);
             if (root == null) return null;
             var scope = new Scope(new YamlReader(path));
             var obj = BuildObject(root, null, scope, "");
-            if (obj == null) return null;
+            if (obj == null || _stopped) return null;
             scope.Roots.Add(obj);
             Resolve(scope);
             return obj;
         }
         finally
         {
+            _templateDepth--;
             _templates.Loading.Remove(path);
         }
     }
 
-    private YamlNode? ParseFile(string file)
+    private YamlNode? ParseFile(string file, int maxChars)
     {
         try
         {
-            return new YamlReader(file).Load(_content);
+            return new YamlReader(file, maxChars).Load(_content);
         }
         catch (ContentException e)
         {
@@ -117,6 +132,7 @@ internal sealed class ContentLoader
     private SceneObject? BuildObject(YamlNode node, SceneObject? parent, Scope scope, string parentPath)
     {
         var yaml = scope.Yaml;
+        if (_stopped) return null;
         if (node is not YamlMappingNode map)
         {
             Problem(yaml, node, parentPath, "an object is a mapping (name, components, children, …)");
@@ -124,14 +140,21 @@ internal sealed class ContentLoader
         }
         var name = Child(map, "name") is { } nameNode ? Scalar(nameNode) ?? "Object" : null;
         SceneObject? obj;
-        var isPlacement = Child(map, "template") is { } templateNode;
-        if (isPlacement)
+        var templateNode = Child(map, "template");
+        var isPlacement = templateNode != null;
+        if (templateNode != null)
         {
-            var templatePath = Scalar(Child(map, "template")!) ?? "";
+            var templatePath = YamlReader.IsNull(templateNode) ? "" : Scalar(templateNode) ?? "";
             var path = Join(parentPath, name ?? Path.GetFileNameWithoutExtension(templatePath));
-            obj = Place(templatePath, yaml, Child(map, "template")!, path);
+            obj = Place(templatePath, yaml, templateNode, path);
             if (obj == null) return null;
             if (name != null) obj.Name = name;
+        }
+        else if (++_objects > ContentLimits.SceneObjects)
+        {
+            Problem(yaml, node, parentPath, $"more than {ContentLimits.SceneObjects} objects, the contents of placed templates included; a scene holds at most that many");
+            _stopped = true;
+            return null;
         }
         else obj = new SceneObject(_runtime, name ?? "Object");
 
@@ -191,7 +214,7 @@ internal sealed class ContentLoader
     /// <summary>A fresh copy of a template's tree; its own references resolve inside it.</summary>
     private SceneObject? Place(string templatePath, YamlReader yaml, YamlNode at, string objectPath)
     {
-        if (!_content.IsInside(templatePath))
+        if (templatePath.Trim().Length > 0 && !_content.IsInside(templatePath))
         {
             Problem(yaml, at, objectPath, $"template path '{templatePath}' leaves the content folder");
             return null;
@@ -413,12 +436,20 @@ internal sealed class ContentLoader
 
     private void Resolve(Scope scope)
     {
+        Dictionary<string, int>? names = null;
         foreach (var fix in scope.Fixups)
         {
             var obj = FindInScope(scope, fix.Reference);
             if (obj == null)
             {
                 Problem(scope.Yaml, fix.Node, fix.Where, $"reference '#{fix.Reference}' finds no object");
+                continue;
+            }
+            var answering = fix.Reference.Contains('/') ? CountAtPath(scope, fix.Reference) : (names ??= CountNames(scope))[fix.Reference];
+            if (answering > 1)
+            {
+                Problem(scope.Yaml, fix.Node, fix.Where,
+                    $"reference '#{fix.Reference}' is ambiguous: {answering} objects answer to it (name one apart, or refer by path '#Parent/Child')");
                 continue;
             }
             if (fix.Type == typeof(SceneObject)) fix.Assign?.Invoke(obj);
@@ -442,6 +473,39 @@ internal sealed class ContentLoader
         foreach (var root in scope.Roots)
             if (FindByName(root, reference) is { } found) return found;
         return null;
+    }
+
+    /// <summary>How many objects of the scope bear each name.</summary>
+    private static Dictionary<string, int> CountNames(Scope scope)
+    {
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        var stack = new Stack<Transform>();
+        foreach (var root in scope.Roots) stack.Push(root.Transform);
+        while (stack.TryPop(out var t))
+        {
+            names[t.SceneObject.Name] = names.GetValueOrDefault(t.SceneObject.Name) + 1;
+            foreach (var child in t.Children) stack.Push(child);
+        }
+        return names;
+    }
+
+    /// <summary>How many objects a path reference could mean: every root of its first name, every child of each next name.</summary>
+    private static int CountAtPath(Scope scope, string reference)
+    {
+        var parts = reference.Split('/');
+        var count = 0;
+        foreach (var root in scope.Roots)
+            if (root.Name == parts[0]) count += CountBelow(root.Transform, parts, 1);
+        return count;
+    }
+
+    private static int CountBelow(Transform t, string[] parts, int index)
+    {
+        if (index == parts.Length) return 1;
+        var count = 0;
+        foreach (var child in t.Children)
+            if (child.SceneObject.Name == parts[index] && !child.SceneObject.IsDestroyed) count += CountBelow(child, parts, index + 1);
+        return count;
     }
 
     private static SceneObject? FindByName(SceneObject obj, string name)

@@ -125,7 +125,7 @@ public static class NameCheck
 
         private YamlNode? Parse(string file)
         {
-            try { return new YamlReader(file).Load(content); }
+            try { return new YamlReader(file, ContentLimits.SceneChars).Load(content); }
             // The loader reports files that cannot be read; here they simply define nothing.
             catch (ContentException) { return null; }
         }

@@ -11,9 +11,12 @@ namespace Farwander.Engine.Content;
 /// Parsing turns every failure of the YAML library into a <see cref="ContentException"/> at
 /// file:line:column, and so does every value reader (numbers, bools, text, enums, vectors, colours)
 /// for a value it cannot use; numbers are finite in every form. The static <c>Try…</c> readers say
-/// only whether a node holds the value, for readers that fall back quietly.
+/// only whether a node holds the value, for readers that fall back quietly. A file longer than
+/// <paramref name="maxChars"/>, nested deeper than <see cref="ContentLimits.Depth"/>, with an alias
+/// inside the node it repeats, or whose aliases stand for more than <see cref="ContentLimits.Nodes"/>
+/// nodes is refused as it is read: what a reader is given is a finite tree of bounded depth.
 /// </summary>
-public sealed class YamlReader(string file)
+public sealed class YamlReader(string file, int maxChars = ContentLimits.FileChars)
 {
     private static readonly string[] VectorKeys = ["x", "y", "z", "w"];
     private static long _parses;
@@ -30,7 +33,9 @@ public sealed class YamlReader(string file)
     public YamlNode? Parse(string text)
     {
         Interlocked.Increment(ref _parses);
-        var parser = new TrackingParser(new Parser(new StringReader(text)));
+        if (text.Length > maxChars)
+            throw new ContentException(new ContentProblem(File, 1, 1, "", $"the file is larger than {ContentLimits.Size(maxChars)}, the most a file of its kind may hold"));
+        var parser = new TrackingParser(new Parser(new StringReader(text)), File);
         var stream = new YamlStream();
         try
         {
@@ -40,7 +45,7 @@ public sealed class YamlReader(string file)
         {
             throw new ContentException(new ContentProblem(File, Line(e.Start), Column(e.Start), "", "bad YAML: " + Message(e)));
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or ContentException))
         {
             // The library also fails with plain .NET exceptions (a tag where a value was due, say); they carry no place, so the last event read gives it.
             throw new ContentException(new ContentProblem(File, Line(parser.Last), Column(parser.Last), "", "bad YAML: " + Message(e)));
@@ -292,9 +297,21 @@ public sealed class YamlReader(string file)
 
     public bool Bool(YamlMappingNode map, string key, bool fallback) => Child(map, key) is { } n ? Bool(n, $"'{key}'") : fallback;
 
-    /// <summary>Passes events through and remembers where the last node began: an end where a node was due points past the damage.</summary>
-    private sealed class TrackingParser(IParser inner) : IParser
+    /// <summary>
+    /// Passes events through and remembers where the last node began: an end where a node was due
+    /// points past the damage. It also holds the limits, counting as the node model loads: the node
+    /// model recurses once per level and links an alias to its anchor, so depth, cycles and
+    /// repetition are stopped here, before they are built.
+    /// </summary>
+    private sealed class TrackingParser(IParser inner, string file) : IParser
     {
+        private const long Open = -1;
+
+        // Per anchor, the latest node that defined it (by its start) and the nodes it stands for, Open while it is read.
+        private readonly Dictionary<string, (long Start, long Nodes)> _anchors = new(StringComparer.Ordinal);
+        private readonly Stack<(string? Anchor, long Start, long NodesBefore)> _open = new();
+        private long _nodes;
+
         public Mark Last { get; private set; } = new(0, 1, 1);
 
         public ParsingEvent? Current => inner.Current;
@@ -302,8 +319,49 @@ public sealed class YamlReader(string file)
         public bool MoveNext()
         {
             var moved = inner.MoveNext();
-            if (inner.Current is { } e and not (MappingEnd or SequenceEnd or DocumentEnd or StreamEnd)) Last = e.Start;
+            var e = inner.Current;
+            if (e is not null and not (MappingEnd or SequenceEnd or DocumentEnd or StreamEnd)) Last = e.Start;
+            switch (e)
+            {
+                case DocumentStart:
+                    _anchors.Clear();
+                    _nodes = 0;
+                    break;
+                case MappingStart or SequenceStart:
+                    if (_open.Count >= ContentLimits.Depth) throw Refused(e, $"nested deeper than {ContentLimits.Depth} levels");
+                    var anchor = AnchorOf(e);
+                    if (anchor != null) _anchors[anchor] = (e.Start.Index, Open);
+                    _open.Push((anchor, e.Start.Index, _nodes));
+                    Count(e, 1);
+                    break;
+                case MappingEnd or SequenceEnd:
+                    var (closed, start, before) = _open.Pop();
+                    // A node inside may have taken the anchor over; then the alias means that one.
+                    if (closed != null && _anchors[closed].Start == start) _anchors[closed] = (start, _nodes - before);
+                    break;
+                case YamlDotNet.Core.Events.Scalar:
+                    if (AnchorOf(e) is { } name) _anchors[name] = (e.Start.Index, 1);
+                    Count(e, 1);
+                    break;
+                case AnchorAlias alias:
+                    var key = alias.Value.Value;
+                    if (!_anchors.TryGetValue(key, out var target)) throw Refused(e, $"bad YAML: alias '*{key}' names no anchor before it");
+                    if (target.Nodes == Open) throw Refused(e, $"alias '*{key}' repeats a node it is part of");
+                    Count(e, target.Nodes);
+                    break;
+            }
             return moved;
         }
+
+        private static string? AnchorOf(ParsingEvent e) => e is NodeEvent { Anchor: { IsEmpty: false } a } ? a.Value : null;
+
+        private void Count(ParsingEvent at, long nodes)
+        {
+            _nodes += nodes;
+            if (_nodes > ContentLimits.Nodes) throw Refused(at, $"the file stands for more than {ContentLimits.Nodes} nodes, each alias counted as what it repeats");
+        }
+
+        private ContentException Refused(ParsingEvent at, string message) =>
+            new(new ContentProblem(file, Line(at.Start), Column(at.Start), "", message));
     }
 }

@@ -19,8 +19,8 @@ public static class SaveFile
     /// <summary>The version this game writes and the newest it reads.</summary>
     public const int Version = 1;
 
-    /// <summary>Far above any real settings or progress; a larger file is damage, not read.</summary>
-    public const long MaxBytes = 4 * 1024 * 1024;
+    /// <summary>The most bytes the reader's character cap can stand for (UTF-8 is at most four a character); a larger file is damage, not read.</summary>
+    public const long MaxBytes = 4L * Content.ContentLimits.SaveChars;
 
     private const string VersionKey = "version:";
     private const string ChecksumKey = "checksum:";
@@ -142,7 +142,8 @@ public static class SaveFile
             var info = new FileInfo(path);
             if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
             if (!info.Exists || info.Length == 0) return Damaged("it is empty");
-            if (info.Length > MaxBytes) return Damaged($"it is {info.Length} bytes, more than a file of the game ever holds");
+            if (info.Length > MaxBytes)
+                return Damaged($"{path}:1:1: the file is larger than {Content.ContentLimits.Size(Content.ContentLimits.SaveChars)}, the most a file of its kind may hold");
             var bytes = new byte[info.Length];
             using (var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
                 bytes = bytes[..stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false)];

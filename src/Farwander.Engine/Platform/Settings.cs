@@ -78,7 +78,7 @@ public sealed class Settings
     private static Settings Parse(string body, string path, Log log, InputActions actions, SettingsSection[] sections)
     {
         var settings = Fresh(path, actions, sections);
-        var yaml = new YamlReader(path);
+        var yaml = new YamlReader(path, ContentLimits.SaveChars);
         var node = yaml.Parse(body);
         if (node == null) return settings;
         var root = node as YamlMappingNode ?? throw yaml.Error(node, "expected a mapping");

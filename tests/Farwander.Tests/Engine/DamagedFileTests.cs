@@ -45,7 +45,7 @@ public class DamagedFileTests
     }
 
     /// <summary>The file a kind reads and the problem it gives for damaged text.</summary>
-    private static (string File, string Problem) Read(string kind, string yaml)
+    internal static (string File, string Problem) Read(string kind, string yaml)
     {
         var content = new ContentLibrary(HeadlessHost.DefaultTypes());
         switch (kind)

@@ -55,7 +55,7 @@ public sealed class LevelProgress
     private static LevelProgress Parse(string body, string path)
     {
         var progress = new LevelProgress(path);
-        var yaml = new YamlReader(path);
+        var yaml = new YamlReader(path, ContentLimits.SaveChars);
         var node = yaml.Parse(body);
         if (node == null) return progress;
         if (node is not YamlMappingNode root
