@@ -74,6 +74,9 @@ public static class ShapeSpriteReader
         var ppu = Child(node, "pixelsPerUnit") is { } ppuNode ? ReadPositive(yaml, ppuNode) : 100f;
         var pivot = Child(node, "pivot") is { } pivotNode ? yaml.Vector2(pivotNode) : new Vector2(0.5f, 0.5f);
         var scale = Child(node, "scale") is { } scaleNode ? ReadPositive(yaml, scaleNode) : 1f;
+        // The size is checked alone; the picture actually made is the size times the scale.
+        if (size.X * scale > 4096f || size.Y * scale > 4096f)
+            throw yaml.Error(Child(node, "scale")!, $"the size times the scale must stay within 4096 pixels each way ({size.X * scale:0} × {size.Y * scale:0} here)");
         var filter = TextureFilter.Bilinear;
         if (Child(node, "filter") is { } filterNode && !YamlReader.TryEnum(filterNode, out filter))
             throw yaml.Error(filterNode, "filter is 'bilinear' or 'point'");

@@ -41,8 +41,8 @@ public sealed class VideoClipLoader : IAssetLoader
             var key = YamlReader.Scalar(keyNode);
             switch (key)
             {
-                case "width": width = PositiveInt(yaml, valueNode, key); break;
-                case "height": height = PositiveInt(yaml, valueNode, key); break;
+                case "width": width = FrameSide(yaml, valueNode, key); break;
+                case "height": height = FrameSide(yaml, valueNode, key); break;
                 case "frameRate": frameRate = PositiveFloat(yaml, valueNode, key); break;
                 case "length": length = PositiveFloat(yaml, valueNode, key); break;
                 case "still":
@@ -59,8 +59,11 @@ public sealed class VideoClipLoader : IAssetLoader
         return new VideoClip(path, width.Value, height.Value, frameRate.Value, length.Value, still, FileOf(content, path));
     }
 
-    private static int PositiveInt(YamlReader yaml, YamlNode node, string key) =>
-        YamlReader.TryInt(node, out var v) && v > 0 ? v : throw yaml.Error(node, $"'{key}' must be a positive whole number, not '{YamlReader.Show(node)}'");
+    /// <summary>Frames up to this many pixels a side: an 8K picture, whose 4-byte pixels still fit a frame buffer.</summary>
+    public const int MaxSide = 8192;
+
+    private static int FrameSide(YamlReader yaml, YamlNode node, string key) =>
+        YamlReader.TryInt(node, out var v) && v is > 0 and <= MaxSide ? v : throw yaml.Error(node, $"'{key}' must be a whole number of pixels from 1 to {MaxSide}, not '{YamlReader.Show(node)}'");
 
     private static float PositiveFloat(YamlReader yaml, YamlNode node, string key) =>
         YamlReader.TryFloat(node, out var v) && v > 0f ? v : throw yaml.Error(node, $"'{key}' must be a positive number, not '{YamlReader.Show(node)}'");

@@ -81,6 +81,8 @@ public class ShapeSpriteTests
     [InlineData("size: [8, 8]\nshapes:\n  - { type: rect, rect: [0, 0, 4, 4], fill: 'red' }\n", "3:45: expected a colour")]
     [InlineData("size: [8]\n", "1:7: expected 2 numbers")]
     [InlineData("colour: '#FFF'\nsize: [8, 8]\n", "1:1: unknown sprite key 'colour'")]
+    // Each fits alone; together they would ask for a picture of four million pixels a side.
+    [InlineData("size: [4096, 4096]\nscale: 1000\n", "2:8: the size times the scale must stay within 4096 pixels each way")]
     public void Mistakes_in_a_shape_sprite_name_the_line_and_column(string yaml, string expected)
     {
         var e = Assert.Throws<ContentException>(() => ShapeSpriteReader.Read("sprites/Bad.yaml", yaml, null));

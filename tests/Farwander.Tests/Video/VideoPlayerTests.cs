@@ -148,7 +148,9 @@ public class VideoPlayerTests
     [Theory]
     [InlineData("", "its sidecar 'video/ending.yaml' (width, height, frameRate, length) does not exist")]
     [InlineData("width: 64\nheight: 36\nframeRate: 10\n", "width, height, frameRate and length are all required")]
-    [InlineData("width: 64\nheight: -36\nframeRate: 10\nlength: 2\n", "video/ending.yaml:2:9: 'height' must be a positive whole number, not '-36'")]
+    [InlineData("width: 64\nheight: -36\nframeRate: 10\nlength: 2\n", "video/ending.yaml:2:9: 'height' must be a whole number of pixels from 1 to 8192, not '-36'")]
+    // 30000 × 30000 × 4 bytes a frame overflows a frame buffer's size.
+    [InlineData("width: 30000\nheight: 30000\nframeRate: 10\nlength: 2\n", "video/ending.yaml:1:8: 'width' must be a whole number of pixels from 1 to 8192, not '30000'")]
     [InlineData("width: 64\nheight: 36\nfps: 10\nlength: 2\n", "video/ending.yaml:3:1: unknown key 'fps'")]
     [InlineData("width: 64\nheight: 36\nframeRate: 10\nlength: 2\nstill: video/missing.png\n", "the still 'video/missing.png' does not exist")]
     public void A_bad_sidecar_is_a_content_problem_of_the_scene(string sidecar, string message)
