@@ -5,19 +5,15 @@ namespace Farwander.Desktop;
 
 /// <summary>
 /// <c>farwander run --headless</c>: runs the game without a window, optionally replaying recorded
-/// input, and prints where it ended: <c>scene=NAME frames=N state=FINGERPRINT</c>.
+/// input, and prints where it ended: <c>scene=NAME frames=N state=FINGERPRINT</c>; a replay that
+/// ends short of the scene its recording must reach says why on the error stream.
 /// </summary>
 internal static class HeadlessRun
 {
-    /// <summary>Exit code: with a recording that names a scene to reach, 0 only when it was reached; otherwise 0.</summary>
+    /// <summary>Exit code: that of <see cref="GameRun.ExitCode"/>, or 1 when the start scene cannot be loaded.</summary>
     public static int Run(GameSetup setup, string? scene, int? frames, string? inputFile)
     {
-        var run = GameRun.Prepare(setup.Content, scene, inputFile, out var problem);
-        if (run == null)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
+        var run = GameRun.Prepare(setup.Content, scene, inputFile, out var problem) ?? throw new RunFailure(problem!);
         var runtime = new Runtime(new RuntimeOptions
         {
             Content = setup.Content,
@@ -28,13 +24,14 @@ internal static class HeadlessRun
         });
         if (!run.Begin(runtime))
         {
-            Console.Error.WriteLine($"Scene '{run.StartScene}' could not be loaded.");
+            Console.Error.WriteLine(run.StartScene == null ? "The build list names no scene; pass --scene." : $"The scene '{run.StartScene}' could not be loaded:");
             foreach (var p in runtime.Scenes.LastProblems) Console.Error.WriteLine(p);
-            return 1;
+            return ExitCodes.Failed;
         }
         var limit = run.FrameLimit(frames) ?? 600;
         while (run.FramesRun < limit && !runtime.Application.QuitRequested && run.Frame(run.FrameTime(1f / 60f))) { }
         Console.WriteLine(run.Summary());
+        if (run.Shortfall() is { } why) Console.Error.WriteLine(why);
         return run.ExitCode;
     }
 }

@@ -55,29 +55,13 @@ internal static class WindowedRun
     {
         var settings = setup.Settings;
         var (width, height) = (settings.WindowWidth, settings.WindowHeight);
-        if (options.Size != null && !TryParseSize(options.Size, out width, out height))
-        {
-            Console.Error.WriteLine($"--size takes WxH, e.g. 1600x900, not '{options.Size}'.");
-            return 2;
-        }
-        if (options.Windowed && options.FullScreen)
-        {
-            Console.Error.WriteLine("--windowed and --fullscreen exclude each other.");
-            return 2;
-        }
+        if (options.Size != null && !Arguments.TryParseSize(options.Size, out width, out height))
+            throw new UsageError($"--size takes WxH, e.g. 1600x900, not '{options.Size}'.");
+        if (options.Windowed && options.FullScreen) throw new UsageError("--windowed and --fullscreen exclude each other.");
         var fullScreen = options.FullScreen || (!options.Windowed && options.Size == null && settings.FullScreen);
 
-        var run = GameRun.Prepare(setup.Content, options.Scene, options.InputFile, out var unreadable);
-        if (run == null)
-        {
-            Console.Error.WriteLine(unreadable);
-            return 2;
-        }
-        if (run.StartScene is not { } start)
-        {
-            Console.Error.WriteLine("The build list names no scene; pass --scene.");
-            return 1;
-        }
+        var run = GameRun.Prepare(setup.Content, options.Scene, options.InputFile, out var unreadable) ?? throw new RunFailure(unreadable!);
+        if (run.StartScene is not { } start) throw new RunFailure("The build list names no scene; pass --scene.");
 
         using var window = GameWindow.Open(new WindowOptions(width, height, fullScreen), settings, setup.Log, setup.DataFolder, setup.Content.Root, out var problem);
         if (window == null)
@@ -127,7 +111,17 @@ internal static class WindowedRun
         if (recorder != null)
         {
             recorder.Recording.UntilScene = runtime.Scenes.ActiveSceneName;
-            AtomicFile.WriteAllText(options.RecordFile!, recorder.Recording.ToString());
+            var path = Path.GetFullPath(options.RecordFile!);
+            try
+            {
+                if (Path.GetDirectoryName(path) is { } folder) Directory.CreateDirectory(folder);
+                AtomicFile.WriteAllText(path, recorder.Recording.ToString());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"farwander: the recording could not be written to '{options.RecordFile}' ({e.Message}).");
+                code = ExitCodes.Failed;
+            }
         }
         if (window.Resized && !Raylib.IsWindowFullscreen())
         {
@@ -167,6 +161,7 @@ internal static class WindowedRun
             else if (saveFrame != null && run.FramesRun >= warm) window.Graphics.CaptureNextFrame(saveFrame);
             options.Film?.Place(run.FramesRun - warm, (limit ?? warm + 1) - warm);
             var going = run.Frame(dt);
+            if (going && window.CloseRequested) run.Closed();
             audio.Update();
             if (run.FramesRun == 1) window.Log.Write($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
             if (!going) break;
@@ -178,6 +173,7 @@ internal static class WindowedRun
             runtime.Frame(0f);
         }
         Console.WriteLine(run.Summary());
+        if (run.Shortfall() is { } why) Console.Error.WriteLine(why);
         return run.ExitCode;
     }
 
@@ -231,15 +227,5 @@ internal static class WindowedRun
         var full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
         if (!capture.SavePng(full)) log.Write($"The screenshot could not be written to '{full}'.");
-    }
-
-    private static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
     }
 }

@@ -12,8 +12,19 @@ namespace Farwander.Game.Runs;
 /// </summary>
 public sealed class GameRun
 {
+    /// <summary>Exit code of a run that met its goal, or had none.</summary>
+    public const int Done = 0;
+
+    /// <summary>Exit code of a run that ended short of its goal: the recording ran out, or the game quit.</summary>
+    public const int FellShort = 1;
+
+    /// <summary>Exit code of a replay stopped before its recording ended (a frame count asked for, a window closed), short of its goal.</summary>
+    public const int StoppedEarly = 3;
+
     private readonly string? _goal;
     private Runtime? _runtime;
+    private int? _askedFrames;
+    private bool _closed;
 
     private GameRun(ContentLibrary content, string? scene, InputRecording? recording)
     {
@@ -53,7 +64,14 @@ public sealed class GameRun
     public bool ReachedByLoad { get; private set; }
 
     /// <summary>The frames asked for, else the recording's; null when neither says.</summary>
-    public int? FrameLimit(int? asked) => asked ?? Recording?.Frames;
+    public int? FrameLimit(int? asked)
+    {
+        _askedFrames = asked;
+        return asked ?? Recording?.Frames;
+    }
+
+    /// <summary>The one watching closed the window before the run's end.</summary>
+    public void Closed() => _closed = true;
 
     /// <summary>A replay keeps its recorded frame times, or it would not play as recorded; otherwise <paramref name="live"/>.</summary>
     public float FrameTime(float live) => Replay?.NextFrameTime ?? live;
@@ -79,8 +97,32 @@ public sealed class GameRun
     /// <summary>There is no goal, or a load brought it in, or the run ended in it (a recording that never left its scene).</summary>
     public bool GoalMet => _goal == null || ReachedByLoad || Runtime.Scenes.ActiveSceneName == _goal;
 
-    /// <summary>0 when the goal was met, 1 when not.</summary>
-    public int ExitCode => GoalMet ? 0 : 1;
+    /// <summary>Stopped on purpose before the recording's last frame: by the frame count asked for, or by closing the window.</summary>
+    public bool StoppedBeforeItsEnd =>
+        Recording != null && FramesRun < Recording.Frames && !Runtime.Application.QuitRequested
+        && (_closed || (_askedFrames is { } asked && FramesRun >= asked));
+
+    /// <summary><see cref="Done"/> when the goal was met, <see cref="StoppedEarly"/> when stopped before the recording's end, else <see cref="FellShort"/>.</summary>
+    public int ExitCode => GoalMet ? Done : StoppedBeforeItsEnd ? StoppedEarly : FellShort;
+
+    /// <summary>Why the run ended short of its goal, in one line; null when it met it.</summary>
+    public string? Shortfall()
+    {
+        if (GoalMet) return null;
+        var scene = Runtime.Scenes.ActiveSceneName;
+        var frames = Recording?.Frames ?? 0;
+        if (StoppedBeforeItsEnd)
+            return _closed
+                ? $"The window was closed after {FramesRun} of the recording's {frames} frames, in {scene}; the recording goes on to {_goal}."
+                : $"Stopped after {FramesRun} of the recording's {frames} frames, as asked, in {scene}; the recording goes on to {_goal}.";
+        if (Runtime.Application.QuitRequested)
+            return $"The game quit after {FramesRun} frames, in {scene}, before the recording reached {_goal}.";
+        if (Runtime.Scenes.LastProblems.Count > 0)
+            return $"The replay ended in {scene} after {FramesRun} frames without reaching {_goal}: the last scene loaded has {Runtime.Scenes.LastProblems.Count} content problem(s), the first {Runtime.Scenes.LastProblems[0]}.";
+        return FramesRun < frames
+            ? $"The replay ended in {scene} after {FramesRun} of the recording's {frames} frames without reaching {_goal}."
+            : $"The recording's {frames} frames ran out in {scene} without reaching {_goal}: the game no longer plays the way it was recorded.";
+    }
 
     /// <summary>Where the run ended: <c>scene=NAME frames=N state=FINGERPRINT</c>.</summary>
     public string Summary() => $"scene={Runtime.Scenes.ActiveSceneName} frames={FramesRun} state={StateDigest.Of(Runtime)}";

@@ -33,6 +33,8 @@ public class CommandLineTests
         var shot = Path.Combine(content, "problems.png");
         var shown = FarwanderProcess.Run("run", "--content", content, "--scene", "Broken", "--frames", "3", "--screenshot", shot);
         Assert.True(shown.ExitCode == 1, shown.ToString());
+        // Without a window it would exit 1 as well: the picture must be there.
+        Assert.True(File.Exists(shot), shown.ToString());
         var (width, height, pixels) = PngDecoder.Decode(File.ReadAllBytes(shot));
         var textRows = new HashSet<int>();
         for (var i = 0; i < pixels.Length; i += 4)

@@ -5,9 +5,11 @@ namespace Farwander.Desktop.Tests.Program;
 /// <summary>Runs the real <c>farwander</c> program in a process of its own, with its settings and data in a fresh folder.</summary>
 internal sealed record FarwanderProcess(int ExitCode, string Output, string Errors)
 {
-    public static FarwanderProcess Run(params string[] args)
+    public static FarwanderProcess Run(params string[] args) => In(Directory.CreateTempSubdirectory("farwander-home").FullName, args);
+
+    /// <summary>Runs it with its settings in <c>HOME/config/farwander</c> and its data in <c>HOME/data/farwander</c>, started in <paramref name="home"/>.</summary>
+    public static FarwanderProcess In(string home, params string[] args)
     {
-        var home = Directory.CreateTempSubdirectory("farwander-home").FullName;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
@@ -31,6 +33,9 @@ internal sealed record FarwanderProcess(int ExitCode, string Output, string Erro
         }
         return new FarwanderProcess(process.ExitCode, output, errors.Result);
     }
+
+    /// <summary>The first line of the error stream, else of the output.</summary>
+    public string FirstLine => (Errors.Trim().Length > 0 ? Errors : Output).TrimStart().Split('\n')[0].TrimEnd();
 
     public override string ToString() => $"exit {ExitCode}\n{Output}\n{Errors}";
 }

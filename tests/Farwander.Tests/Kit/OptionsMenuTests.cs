@@ -2,6 +2,7 @@ using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
 using Farwander.Engine.UI;
+using Farwander.Game;
 using Farwander.Game.Kit;
 
 namespace Farwander.Tests.Kit;
@@ -300,6 +301,31 @@ public sealed class OptionsMenuTests : IDisposable
         Assert.True(probe.Enabled);
         Assert.Equal(0, probe.Escapes);
         Assert.Equal("OptionsButton", Focus(host));
+    }
+
+    [Fact]
+    public void The_light_effects_row_switches_the_post_process_is_saved_at_once_and_is_reached_below_the_keys()
+    {
+        var host = Host(MainMenu);
+        Options(host).Open();
+        host.Step();
+        Select(host, "KeyJetpack");
+        Tap(host, Key.Down);
+        Assert.Equal("PostProcess", Focus(host));
+        Assert.Equal("On", host.Get<Text>("PostProcessValue").Content);
+
+        // Enter, then Left, then Right: off, on, off; the file has each at once.
+        (Key Press, bool On)[] presses = [(Key.Enter, false), (Key.Left, true), (Key.Right, false)];
+        foreach (var (press, on) in presses)
+        {
+            Tap(host, press);
+            Assert.Equal(on, GameSettings.Of(host.Runtime).PostProcess);
+            Assert.Equal(on, Settings.Load(_file, new Log(), new GameSettings()).Section<GameSettings>().PostProcess);
+            Assert.Equal(on ? "On" : "Off", host.Get<Text>("PostProcessValue").Content);
+            Assert.Equal("PostProcess", Focus(host));
+        }
+        Tap(host, Key.Down);
+        Assert.Equal("ResetButton", Focus(host));
     }
 
     [Theory]

@@ -72,6 +72,32 @@ public class GameRunTests
         Assert.False(GameRun.Of(content, "Missing").Begin(new Runtime(new RuntimeOptions { Content = content })));
     }
 
+    [Theory]
+    // How it ended          exit  the reason given
+    [InlineData("goal", 0, null)]
+    [InlineData("ran out", 1, "The recording's 10 frames ran out in A without reaching B: the game no longer plays the way it was recorded.")]
+    [InlineData("asked", 3, "Stopped after 4 of the recording's 10 frames, as asked, in A; the recording goes on to B.")]
+    [InlineData("asked past", 1, "The recording's 10 frames ran out in A without reaching B: the game no longer plays the way it was recorded.")]
+    [InlineData("closed", 3, "The window was closed after 4 of the recording's 10 frames, in A; the recording goes on to B.")]
+    [InlineData("quit", 1, "The game quit after 4 frames, in A, before the recording reached B.")]
+    public void A_replay_that_ends_short_of_its_goal_says_why_and_exits_by_how_it_was_stopped(string how, int code, string? why)
+    {
+        var content = Content("A", "B");
+        var run = GameRun.Of(content, null, Recording("A", "B", frames: 10));
+        var runtime = new Runtime(new RuntimeOptions { Content = content, InputSource = run.Replay });
+        Assert.True(run.Begin(runtime));
+        var limit = run.FrameLimit(how switch { "asked" => 4, "asked past" => 12, _ => null });
+        for (var i = 0; i < (how is "closed" or "quit" ? 4 : limit); i++)
+        {
+            if (how == "goal" && i == 3) runtime.Scenes.Load("B");
+            if (!run.Frame(run.FrameTime(0f))) break;
+        }
+        if (how == "closed") run.Closed();
+        if (how == "quit") runtime.Application.Quit();
+        Assert.Equal(code, run.ExitCode);
+        Assert.Equal(why, run.Shortfall());
+    }
+
     [Fact]
     public void An_unreadable_recording_is_named_with_its_reason()
     {

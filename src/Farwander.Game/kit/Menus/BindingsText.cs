@@ -7,8 +7,10 @@ namespace Farwander.Game.Kit;
 /// <summary>
 /// Writes the player's current bindings into a text, so a controls page stays true after a
 /// rebinding. <see cref="Format"/> names them in braces: <c>{Jump}</c> for the keys of an action
-/// (or a move direction), <c>{pad:Jump}</c> for its pad buttons, by the names of the action table.
-/// It is written when the text comes up and whenever the settings change.
+/// (or a move direction), <c>{pad:Jump}</c> for its pad buttons, by the names of the action table;
+/// <c>{Jump:first}</c> and <c>{pad:Jump:first}</c> name only the first. With a <see cref="PadFormat"/>,
+/// that one is written instead while a pad is in use. It is written when the text comes up, whenever
+/// the settings change and when the player turns from keyboard to pad or back.
 /// </summary>
 public sealed class BindingsText : Behaviour
 {
@@ -17,7 +19,12 @@ public sealed class BindingsText : Behaviour
 
     public string Format = "";
 
+    /// <summary>Written instead of <see cref="Format"/> while a pad is in use; empty: the one format always.</summary>
+    public string PadFormat = "";
+
+    private readonly PadInUse _device = new();
     private Action<Settings>? _onChanged;
+    private bool _pad;
 
     protected override void Awake() => Target ??= GetComponent<Text>();
 
@@ -25,6 +32,16 @@ public sealed class BindingsText : Behaviour
     {
         _onChanged ??= _ => Refresh();
         Runtime.Settings.Changed += _onChanged;
+        _pad = PadFormat.Length > 0 && _device.Update(Input);
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (PadFormat.Length == 0) return;
+        var pad = _device.Update(Input);
+        if (pad == _pad) return;
+        _pad = pad;
         Refresh();
     }
 
@@ -35,10 +52,10 @@ public sealed class BindingsText : Behaviour
 
     public void Refresh()
     {
-        if (Target != null) Target.Content = Expand(Format, Runtime.Settings.Bindings);
+        if (Target != null) Target.Content = Expand(_pad ? PadFormat : Format, Runtime.Settings.Bindings);
     }
 
-    /// <summary><paramref name="format"/> with each <c>{Name}</c> or <c>{pad:Name}</c> replaced by those bindings; an unknown name stays as written.</summary>
+    /// <summary><paramref name="format"/> with each <c>{Name}</c>, <c>{pad:Name}</c> (and their <c>:first</c>) replaced by those bindings; an unknown name stays as written.</summary>
     public static string Expand(string format, InputBindings bindings)
     {
         var sb = new StringBuilder(format.Length + 32);
@@ -56,10 +73,17 @@ public sealed class BindingsText : Behaviour
             var name = format.AsSpan(open + 1, close - open - 1);
             var pad = name.StartsWith("pad:");
             if (pad) name = name[4..];
+            var first = name.EndsWith(":first");
+            if (first) name = name[..^6];
             if (bindings.Actions.TryFind(name.ToString(), out var action))
             {
-                if (!pad) sb.Append(BindingNames.Join(Rebinding.KeysOf(bindings, action), "none"));
-                else if (Rebinding.PadOf(bindings, action) is { } buttons) sb.Append(BindingNames.Join(buttons, "none"));
+                if (!pad)
+                {
+                    var keys = Rebinding.KeysOf(bindings, action);
+                    sb.Append(first && keys.Count > 0 ? BindingNames.Of(keys[0]) : BindingNames.Join(keys, "none"));
+                }
+                else if (Rebinding.PadOf(bindings, action) is { } buttons)
+                    sb.Append(first && buttons.Count > 0 ? BindingNames.Of(buttons[0]) : BindingNames.Join(buttons, "none"));
                 else sb.Append("stick");
             }
             else
