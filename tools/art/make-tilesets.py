@@ -283,7 +283,6 @@ def column_piece(part, pal):
         for x in (20, 28, 36, 44):
             s.append({"type": "line", "from": [x, 0], "to": [x, 64], "width": 1.5, "fill": pal["block_shade"], "opacity": 0.8})
         s.append({"type": "line", "from": [12, 63], "to": [52, 63], "width": 1.5, "fill": pal["mortar"]})
-        s.append({"type": "line", "points": [[30, 10], [33, 24], [29, 36]], "width": 1, "fill": pal["crack"]})
         s.append({"type": "ellipse", "center": [18, 50], "radii": [5, 3], "fill": pal["moss"][1], "opacity": 0.6})
         return s
     slab_y, neck_y = (0, 18) if part == "capital" else (46, 34)

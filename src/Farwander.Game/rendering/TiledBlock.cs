@@ -35,6 +35,9 @@ public sealed class TiledBlock : Behaviour
     public bool OpenLeft;
     public bool OpenRight;
 
+    /// <summary>Leave the bottom pieces out: the block stands on the ground (nothing hangs from its underside).</summary>
+    public bool OpenBottom;
+
     public Color Color = Color.White;
     public string SortingLayer = "Default";
     public int SortingOrder;
@@ -81,7 +84,7 @@ public sealed class TiledBlock : Behaviour
         var right = column == columns - 1 && columns > 1 && !OpenRight;
         if (row == 0)
             return (left ? TopLeft : right ? TopRight : null) ?? Variant(Top, row, column) ?? Variant(Fill, row, column);
-        if (row == rows - 1 && rows > 1)
+        if (row == rows - 1 && rows > 1 && !OpenBottom)
         {
             var corner = left ? BottomLeft : right ? BottomRight : null;
             if (corner != null) return corner;
