@@ -4,7 +4,8 @@
     content/art/decor/Ruins.yaml         broken column, arch, rubble, brazier, hanging vines, orrery mast
     content/art/background/Meadow.yaml   the fields far off, with a windmill and a farmhouse light
     content/art/background/Ruins.yaml    the dusk sky, far towers and dome, the aqueduct, near broken walls
-Backdrop layers repeat sideways (Parallax RepeatX): their ridges are periodic over the width and
+The far layers are rasterised at a half or three quarters of their drawing's pixels (scale), as
+soft as distance makes them and quicker to make. Backdrop layers repeat sideways (Parallax RepeatX): their ridges are periodic over the width and
 nothing stands across an edge. Run from the repository: python3 tools/art/make-scenery.py
 """
 import math
@@ -368,14 +369,14 @@ bottom edge but the ivy, which hangs from its top.""", [
 The Meadow's own backdrop layer, written by tools/art/make-scenery.py (edit the script, not this
 file): the fields far off with a windmill and a farmhouse light, laid between the far hills and
 the mist of the night valley.""", [
-        sprite("MeadowFar", [1280, 256], meadow_far(), ppu=32, pivot=(0.5, 0.5)),
+        sprite("MeadowFar", [1280, 256], meadow_far(), ppu=32, pivot=(0.5, 0.5), scale=0.5),
     ])
     write("content/art/background/Ruins.yaml", """
 The Ruins' backdrop, written by tools/art/make-scenery.py (edit the script, not this file): a
 dusk-violet sky, the far towers and cracked dome on the ridge, the broken aqueduct, and broken
 walls just behind the level.""", [
         sprite("RuinsSky", [320, 192], ruins_sky(), ppu=8),
-        sprite("RuinsFar", [1280, 256], ruins_far(), ppu=32),
-        sprite("RuinsMid", [1024, 256], ruins_mid(), ppu=32),
+        sprite("RuinsFar", [1280, 256], ruins_far(), ppu=32, scale=0.5),
+        sprite("RuinsMid", [1024, 256], ruins_mid(), ppu=32, scale=0.75),
         sprite("RuinsNear", [768, 192], ruins_near(), ppu=32),
     ])

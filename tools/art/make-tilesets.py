@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the tile sets of the first two chapters as shape-sprite sheets:
-    content/art/tiles/Meadow.yaml   grassy soil and mossy blue stone
-    content/art/tiles/Ruins.yaml    paved violet earth and moonlit ashlar with runes and vines
+    content/art/tiles/Meadow/*.yaml   grassy soil and mossy blue stone
+    content/art/tiles/Ruins/*.yaml    paved violet earth and moonlit ashlar with runes and vines
+A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
 vines and chips hang 24 pixels below it. Waves and courses are periodic over the cell, so tiles
@@ -11,7 +12,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from shapes import band, curve, mirror, seeded, sheet, sprite, wave  # noqa: E402
+from shapes import band, mirror, seeded, single, sprite, wave  # noqa: E402
 
 W = 128      # cell width and height in pixels
 LIP = 16     # what a top piece shows above its cell
@@ -338,10 +339,16 @@ def tile_set(name, pal, kind, header):
     out.append(sprite("StoneBottomRight", [W, W + HANG], mirror(sb, W), pivot=BOTTOM_PIVOT))
     out.append(sprite("Planks", [64, 20], planks(pal), comment="One unit of walkway by 0.3, for bridges and lifts (laid with a cell of [1, 0.3])."))
     out += extras(pal)
-    path = os.path.join("content", "art", "tiles", name + ".yaml")
-    with open(path, "w") as fh:
-        fh.write(sheet(header, out))
-    print(path)
+    folder = os.path.join("content", "art", "tiles", name)
+    os.makedirs(folder, exist_ok=True)
+    for old in os.listdir(folder):
+        if old.endswith(".yaml"):
+            os.remove(os.path.join(folder, old))
+    for text in out:
+        tile = next(l.strip()[:-1] for l in text.splitlines() if not l.strip().startswith("#"))
+        with open(os.path.join(folder, tile + ".yaml"), "w") as fh:
+            fh.write(single(header, text))
+    print(folder, len(out), "tiles")
 
 
 MEADOW = {
@@ -371,12 +378,10 @@ RUINS = {
 
 if __name__ == "__main__":
     tile_set("Meadow", MEADOW, "grass", """
-The Meadow's tiles, written by tools/art/make-tilesets.py (edit the script, not this file): grassy
-soil with its strata, pebbles and roots, flowers in the grass; mossy blue stone in courses. Each
-tile is a cell of 2 x 2 units, its pivot at the cell's centre; tops rise 0.25 above it, stone
-bottoms let moss hang 0.375 below. Laid by TiledBlock.""")
+A tile of the Meadow's set (grassy soil, mossy blue stone), written by tools/art/make-tilesets.py:
+edit the script, not this file. A cell of 2 x 2 units (64 pixels to the unit) with its pivot at
+the cell's centre, laid by TiledBlock.""")
     tile_set("Ruins", RUINS, "paving", """
-The Ruins' tiles, written by tools/art/make-tilesets.py (edit the script, not this file): violet
-earth under worn flagstones, tufts in the joints; moonlit ashlar with cracks, moss, vines and a
-few glowing runes. Each tile is a cell of 2 x 2 units, its pivot at the cell's centre; tops rise
-0.25 above it, stone bottoms let vines hang 0.375 below. Laid by TiledBlock.""")
+A tile of the Ruins' set (paved violet earth, moonlit ashlar with runes and vines), written by
+tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
+the unit) with its pivot at the cell's centre, laid by TiledBlock.""")

@@ -53,7 +53,7 @@ def shape(s):
     return "{ " + ", ".join(parts) + " }"
 
 
-def sprite(name, size, shapes, ppu=64, pivot=None, comment=None):
+def sprite(name, size, shapes, ppu=64, pivot=None, comment=None, scale=None):
     out = []
     if comment:
         out.append(f"  # {comment}")
@@ -62,9 +62,20 @@ def sprite(name, size, shapes, ppu=64, pivot=None, comment=None):
     out.append(f"    pixelsPerUnit: {ppu}")
     if pivot:
         out.append(f"    pivot: [{pivot[0]:g}, {round(pivot[1], 4):g}]")
+    if scale:
+        out.append(f"    scale: {scale:g}")
     out.append("    shapes:")
     out.extend("      - " + shape(s) for s in shapes)
     return "\n".join(out)
+
+
+def single(header, text):
+    """A one-sprite file from what sprite() writes for a sheet: a file of its own is parsed alone,
+    where every sprite of a sheet costs a reading of the whole sheet."""
+    lines = text.splitlines()
+    comments = [l.strip() for l in lines if l.startswith("  #")]
+    body = [l[4:] for l in lines if l.startswith("    ")]
+    return "".join("# " + line + "\n" for line in header.strip().splitlines()) + "".join(c + "\n" for c in comments) + "\n".join(body) + "\n"
 
 
 def sheet(header, sprites):

@@ -127,14 +127,13 @@ public class TiledBlockTests
     {
         var runtime = ShippedGame.Runtime(new ScriptedInput(), ShippedGame.TemporaryDataFolder());
         Assert.True(runtime.Scenes.LoadNow(level));
-        var sheet = $"art/tiles/{chapter}.yaml";
+        var set = $"art/tiles/{chapter}";
         var own = new HashSet<Sprite>();
-        foreach (var line in File.ReadLines(Path.Combine(ShippedGame.ContentRoot, sheet)))
-            if (line.Length > 3 && line.StartsWith("  ") && line[2] != ' ' && line.EndsWith(':'))
-            {
-                Assert.True(runtime.Content.Assets.TryResolve("sprite", $"{sheet}#{line[2..^1]}", typeof(Sprite), out var sprite, out var error), error);
-                own.Add((Sprite)sprite!);
-            }
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedGame.ContentRoot, set), "*.yaml"))
+        {
+            Assert.True(runtime.Content.Assets.TryResolve("sprite", $"{set}/{Path.GetFileName(file)}", typeof(Sprite), out var sprite, out var error), error);
+            own.Add((Sprite)sprite!);
+        }
         var blocks = runtime.Find("Level")!.Transform;
         for (var i = 0; i < blocks.ChildCount; i++)
         {
@@ -144,7 +143,7 @@ public class TiledBlockTests
             Assert.Null(block.GetComponent<SpriteRenderer>());
             var tiles = block.GetComponentsInChildren<SpriteRenderer>();
             Assert.True(tiles.Length > 0, $"{level}'s '{block.Name}' has no tiles.");
-            Assert.All(tiles, t => Assert.True(own.Contains(t.Sprite!), $"{level}'s '{block.Name}' shows '{t.Sprite}', not one of {sheet}."));
+            Assert.All(tiles, t => Assert.True(own.Contains(t.Sprite!), $"{level}'s '{block.Name}' shows '{t.Sprite}', not one of {set}."));
         }
     }
 }
