@@ -250,4 +250,47 @@ public class CharacterHelperTests
             Assert.Equal((!right, right), (her.FlipY, his.FlipY));
         }
     }
+
+    [Fact]
+    public void The_shipped_flashlight_and_figure_answer_adelaides_flashback()
+    {
+        var content = new ContentLibrary(Farwander.Tests.Levels.ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Memory", """
+            objects:
+              - name: Adelaide
+                tag: Player
+                position: [-5, 0]
+                components:
+                  - { type: Rigidbody2D, BodyType: Kinematic }
+                  - { type: BoxCollider2D, IsTrigger: true, Size: [1, 1] }
+                  - { type: Character }
+                children:
+                  - { template: templates/characters/Flashlight.yaml }
+              - { template: templates/characters/RuvFlashback.yaml, position: [62, -1] }
+              - name: Flashback
+                position: [60, 0]
+                components:
+                  - { type: BoxCollider2D, IsTrigger: true, Size: [4, 2] }
+                  - { type: AudioSource }
+                  - { type: Adelaide_Flashback, Ruv_Flashback: "#RuvFlashback", Jump_Button: "#JumpButton", Joystick_Button: "#Stick", Platform: "#Platform" }
+              - { name: Words, tag: Adelaide_Flashback }
+              - { name: Platform }
+              - { name: JumpButton, components: [ { type: Image } ] }
+              - { name: Stick, components: [ { type: TouchJoystick } ] }
+              - { name: Flip, components: [ { type: FlashLightFlipAdelaide, Flashlight: "#Adelaide/Flashlight", Ruv_Or_Adelaide: "#Adelaide", isFlashFlightON: true } ] }
+            """);
+        var host = new HeadlessHost(content);
+        host.Load("Memory");
+        host.Step();
+        var light = host.Get<SpriteRenderer>("Adelaide/Flashlight");
+        var figure = host.Get<SpriteRenderer>("RuvFlashback");
+        Assert.NotNull(light.Sprite);
+        Assert.True(light.Enabled);
+        var stillAlpha = figure.Color.A;
+
+        Move(host, "Adelaide", 60f);
+        Assert.True(host.Get<Animator>("RuvFlashback").GetCurrentStateInfo().IsName("Ruv-Reaching"));
+        Assert.False(Active(host, "Adelaide/Flashlight"));
+        host.StepSeconds(1f);
+        Assert.True(figure.Color.A > stillAlpha, "the figure comes clearer as it reaches");
+    }
 }
