@@ -4,7 +4,7 @@ using Farwander.Game.Kit;
 
 namespace Farwander.Game.Characters;
 
-/// <summary>Keeps Ruv's flashlight turned the way he faces; his sprite is drawn the other way round from Adelaide's, so the flip is too.</summary>
+/// <summary>Keeps Ruv's flashlight turned the way he faces: flipped facing right, upright facing left, the other way round from Adelaide's.</summary>
 public sealed class FlashlightFlipRuv : Behaviour
 {
     public SceneObject? Flashlight;
