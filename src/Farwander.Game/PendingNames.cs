@@ -18,5 +18,11 @@ public static class PendingNames
         new(NameKind.Tag, "Spikey_Tentacle"),
         // The arrow puzzle: the flame that lights the arrow.
         new(NameKind.Tag, "Arrow_Flame"),
+        // The Clock Tower: Adelaide's flashback (its flashlight, its text, Ruv reaching) and the
+        // overlay that darkens after a death.
+        new(NameKind.Tag, "Adelaide_Flashlight"),
+        new(NameKind.Tag, "Adelaide_Flashback"),
+        new(NameKind.State, "Ruv-Reaching"),
+        new(NameKind.State, "ChapterIntroImage (OnDeath)"),
     ];
 }

@@ -167,24 +167,46 @@ public class ScreenTests : ShippedGameTests
     }
 
     [Fact]
-    public void A_death_in_the_Ruins_darkens_the_screen_until_the_level_starts_again()
+    public void A_death_in_the_Ruins_restarts_it_straight_back_to_play()
     {
         var runtime = Start("Level2");
-        var veil = runtime.Find("UI_Blocker")!.GetComponent<Farwander.Engine.UI.Image>()!;
-        Assert.Equal(0f, veil.Color.A);
-
         var health = runtime.Find("Adelaide")!.GetComponent<Health>()!;
         health.Damage(health.MaximumHealth, null, 0f);
-        StepSeconds(runtime, 1.5f);
-        Assert.True(veil.Color.A > 0.5f, $"The veil is at {veil.Color.A} a moment after the death.");
 
         StepUntil(runtime, SceneLoader.LoadingScreenScene);
         StepUntil(runtime, "Level2");
         StepSeconds(runtime, 0.5f);
-        Assert.Equal(0f, runtime.Find("UI_Blocker")!.GetComponent<Farwander.Engine.UI.Image>()!.Color.A);
+        Assert.Equal(0f, Health.collisionCounter);
         // A restart goes straight back to play: no title card, no intro pages.
         Assert.Null(runtime.Find("ChapterIntro"));
         Assert.Null(runtime.Find("Intro"));
         Assert.NotNull(runtime.Find("ChapterIntro", includeInactive: true));
+    }
+
+    [Fact]
+    public void The_death_veil_darkens_the_screen_while_a_death_is_being_handled()
+    {
+        // The veil waits for the Clock Tower; until then it stands over an empty screen here.
+        const string controller = "anim/menus/DeathVeil.yaml";
+        var host = Farwander.Engine.Hosting.HeadlessHost.FromYaml($$"""
+            objects:
+              - name: DeathVeil
+                components:
+                  - { type: Canvas, SortingOrder: 95, BlocksPointer: false }
+                  - { type: UI_Blocker_Level_4, UI_Blocker_GameObject: "#UI_Blocker" }
+                children:
+                  - name: UI_Blocker
+                    components:
+                      - { type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], SizeDelta: [0, 0] }
+                      - { type: Image, Color: [0.03, 0.02, 0.08, 0], RaycastTarget: false }
+                      - { type: Animator, Controller: "anim:{{controller}}" }
+            """, files: [(controller, File.ReadAllText(Path.Combine(ShippedGame.ContentRoot, controller)))]);
+        host.Step();
+        var veil = host.Get<Farwander.Engine.UI.Image>("DeathVeil/UI_Blocker");
+        Assert.Equal(0f, veil.Color.A);
+
+        Health.collisionCounter = 1f;
+        host.StepSeconds(1.5f);
+        Assert.True(veil.Color.A > 0.5f, $"The veil is at {veil.Color.A} a moment after the death.");
     }
 }
