@@ -18,5 +18,15 @@ public static class PendingNames
         new(NameKind.Tag, "Spikey_Tentacle"),
         // The arrow puzzle: the flame that lights the arrow.
         new(NameKind.Tag, "Arrow_Flame"),
+        // The Gorge: its falling platforms, mine cart, ice block, snowball and mushroom (their templates are in templates/hazards).
+        new(NameKind.State, "FallingPlatform"),
+        new(NameKind.State, "Mine Cart (Left)"),
+        new(NameKind.State, "Mine Cart (Right)"),
+        new(NameKind.State, "New State"),
+        new(NameKind.State, "Enable_Controller_Gravity"),
+        new(NameKind.State, "Mushroom"),
+        new(NameKind.State, "Mushroom Shrink"),
+        new(NameKind.Tag, "Ice_Block"),
+        new(NameKind.Tag, "IceDestroyer"),
     ];
 }
