@@ -27,7 +27,7 @@ public class PushableTests
               - { type: {{behaviour}}{{(behaviour == nameof(VarnPushableMineCart) ? ", objectWithAnimatorController: \"#Slider/Body\"" : "")}} }
             children:
               - { name: Body, components: [ { type: Animator, Controller: "anim:cart.yaml" } ] }
-        """, files: [("slide.sfx.yaml", "duration: 2\nlayers:\n  - { wave: noise }\n"), ("anim/cart.yaml", CartController), ("cart.yaml", CartController)]);
+        """, files: [("slide.sfx.yaml", "duration: 2\nlayers:\n  - { wave: noise }\n"), ("cart.yaml", CartController)]);
 
     // Each row: the move made before a frame, then whether the sound plays after it and the cart's state.
     private static readonly (float Dx, float Dy, bool Sound, string State)[] Script =
