@@ -24,5 +24,15 @@ public static class PendingNames
         new(NameKind.Tag, "Adelaide_Flashback"),
         new(NameKind.State, "Ruv-Reaching"),
         new(NameKind.State, "ChapterIntroImage (OnDeath)"),
+        // The Gorge: its falling platforms, mine cart, ice block, snowball and mushroom (their templates are in templates/hazards).
+        new(NameKind.State, "FallingPlatform"),
+        new(NameKind.State, "Mine Cart (Left)"),
+        new(NameKind.State, "Mine Cart (Right)"),
+        new(NameKind.State, "New State"),
+        new(NameKind.State, "Enable_Controller_Gravity"),
+        new(NameKind.State, "Mushroom"),
+        new(NameKind.State, "Mushroom Shrink"),
+        new(NameKind.Tag, "Ice_Block"),
+        new(NameKind.Tag, "IceDestroyer"),
     ];
 }

@@ -6,7 +6,9 @@ namespace Farwander.Game.Kit;
 /// <summary>
 /// A block a character can push (with <see cref="CharacterPush"/>). The block moves by its own
 /// <see cref="CharacterController2D"/>: while it is grounded it follows its pusher's horizontal
-/// speed; once it leaves the ground it lets go of the pusher and falls.
+/// speed; once it leaves the ground it lets go of the pusher and falls. Where gravity points up
+/// (<see cref="GravityUp"/>) it stands on ceilings; while its <see cref="inverted_Gravity"/> object is
+/// active, the pusher's side flags are read mirrored.
 /// </summary>
 public sealed class PushableBlock : Behaviour
 {
@@ -18,6 +20,9 @@ public sealed class PushableBlock : Behaviour
 
     /// <summary>Share of its walking speed a character keeps while pushing this block.</summary>
     public float PushSpeedFactor = 0.5f;
+
+    /// <summary>While this object's own active flag is set (whatever its parents'), the block is pushed by the mirrored rule.</summary>
+    public SceneObject? inverted_Gravity;
 
     private CharacterController2D? _controller;
     private BoxCollider2D? _box;
@@ -32,6 +37,22 @@ public sealed class PushableBlock : Behaviour
     public bool Grounded { get; private set; }
 
     public CharacterController2D? Controller => _controller;
+
+    /// <summary>
+    /// Gravity pulls the block up: it falls upward and its grounded rays look up. Setting it turns the
+    /// block's controller over too; an inverted controller reads as true whoever inverted it.
+    /// </summary>
+    public bool GravityUp
+    {
+        get => _gravityUp || _controller is { InvertedGravity: true };
+        set
+        {
+            _gravityUp = value;
+            if (_controller != null) _controller.InvertedGravity = value;
+        }
+    }
+
+    private bool _gravityUp;
 
     /// <summary>Makes <paramref name="pusher"/> the block's pusher.</summary>
     public void Attach(CharacterController2D pusher) => Pusher = pusher;
@@ -74,12 +95,19 @@ public sealed class PushableBlock : Behaviour
         var v = pusher.Speed.X;
         var blockX = Transform.Position.X;
         var pusherX = pusher.Transform.Position.X;
-        _controller!.SetHorizontalForce(PusherHeldBack(pusher, v, blockX, pusherX) ? 0f : v);
+        var held = inverted_Gravity is { ActiveSelf: true }
+            ? PusherHeldBackMirrored(pusher, v, blockX, pusherX)
+            : PusherHeldBack(pusher, v, blockX, pusherX);
+        _controller!.SetHorizontalForce(held ? 0f : v);
     }
 
     // The pusher is up against something on the side it walks to, with the block behind it: the block stays.
     private static bool PusherHeldBack(CharacterController2D pusher, float v, float blockX, float pusherX) =>
         (pusher.IsCollidingLeft && v < 0f && blockX > pusherX) || (pusher.IsCollidingRight && v > 0f && blockX < pusherX);
+
+    // Under inverted gravity the same test runs with the pusher's sides swapped.
+    private static bool PusherHeldBackMirrored(CharacterController2D pusher, float v, float blockX, float pusherX) =>
+        (pusher.IsCollidingRight && v > 0f && blockX > pusherX) || (pusher.IsCollidingLeft && v < 0f && blockX < pusherX);
 
     // Two rays down from the bottom corners. They start a little inside the box: a controller lets
     // its box sink into the ground by up to its skin (on slopes, at a corner), and a ray that starts
@@ -87,7 +115,7 @@ public sealed class PushableBlock : Behaviour
     private bool GroundTest()
     {
         var bounds = _controller != null ? _controller.Bounds : _box != null ? _box.Bounds : new Bounds2D(Transform.Position2D, Transform.Position2D);
-        var down = _controller is { InvertedGravity: true } ? 1f : -1f;
+        var down = GravityUp ? 1f : -1f;
         var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * RayStartHeight;
         var direction = new Vector2(0f, down);
         var length = GroundedRayLength + RayStartHeight;
