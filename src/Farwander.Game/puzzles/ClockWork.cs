@@ -27,6 +27,9 @@ internal static class ClockWork
         hand.Transform.EulerAngles = targetAngles;
     }
 
+    /// <summary>A press's full turn of the minute hand.</summary>
+    public static void TurnMinuteHand(Animator? minuteHand) => minuteHand!.Play("Minute Hand", 0);
+
     /// <summary>
     /// Shows the hour <paramref name="clock_number"/> has just been advanced to: plays "Clock" on its
     /// marker and gives that hour for the element's counter, 12 turning the clock back to 0. Past 12
@@ -34,15 +37,12 @@ internal static class ClockWork
     /// </summary>
     public static float ShowHour(ref float clock_number, float counter, Animator?[] markers)
     {
-        for (var k = 1; k <= 11; k++)
-        {
-            if (clock_number != k) continue;
-            markers[k - 1]!.Play("Clock", 0);
-            return k;
-        }
-        if (clock_number != 12f) return counter;
-        markers[11]!.Play("Clock", 0);
-        clock_number = 0f;
-        return 12f;
+        var hour = 0;
+        for (var k = 1; k <= 12; k++)
+            if (clock_number == k) hour = k;
+        if (hour == 0) return counter;
+        markers[hour - 1]!.Play("Clock", 0);
+        if (hour == 12) clock_number = 0f;
+        return hour;
     }
 }

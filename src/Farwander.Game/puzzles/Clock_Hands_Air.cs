@@ -67,7 +67,7 @@ public sealed class Clock_Hands_Air : Behaviour
     public void VarnButtonActivated()
     {
         StartSequence(Rotate_Hour_Hand(-Vector3.UnitZ * Hour_Hand_Increment_Angle, inTime));
-        Minute_Hand_Animator!.Play("Minute Hand", 0);
+        ClockWork.TurnMinuteHand(Minute_Hand_Animator);
         clock_number += 1f;
         Clock_Hands.Air_Counter = ClockWork.ShowHour(ref clock_number, Clock_Hands.Air_Counter, Markers());
         Clock_SFX!.Play();
