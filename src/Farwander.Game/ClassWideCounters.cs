@@ -2,6 +2,7 @@ using Farwander.Game.Characters;
 using Farwander.Game.Flow;
 using Farwander.Game.Hazards;
 using Farwander.Game.Kit;
+using Farwander.Game.Puzzles;
 
 namespace Farwander.Game;
 
@@ -25,5 +26,9 @@ public static class ClassWideCounters
         SpawnEnemies.enemyToSpawnCloned = null;
         Main_Menu_Back_Button.counter = 0f;
         LevelSelectionMusic.MusicCounter = 0f;
+        Clock_Hands.Fire_Counter = 0f;
+        Clock_Hands.Water_Counter = 0f;
+        Clock_Hands.Air_Counter = 0f;
+        Clock_Hands.Earth_Counter = 0f;
     }
 }

@@ -34,5 +34,21 @@ public static class PendingNames
         new(NameKind.State, "Mushroom Shrink"),
         new(NameKind.Tag, "Ice_Block"),
         new(NameKind.Tag, "IceDestroyer"),
+        // The Clock Tower: the element clocks, Adelaide's hand, and the crane's lift and swing.
+        new(NameKind.State, "Minute Hand"),
+        new(NameKind.State, "Clock"),
+        new(NameKind.State, "Hand Full (Adelaide)"),
+        new(NameKind.State, "Crane Moving Up (L01)"),
+        new(NameKind.State, "Crane Moving Up (L02)"),
+        new(NameKind.State, "Crane Moving Up (L03)"),
+        new(NameKind.State, "Crane Moving Down (L03)"),
+        new(NameKind.State, "Crane Moving Down (L02)"),
+        new(NameKind.State, "Crane Moving Down (L01)"),
+        new(NameKind.State, "Crane Head (Right)"),
+        new(NameKind.State, "Crane Head (Left)"),
+        new(NameKind.State, "Crane Basket (Right)"),
+        new(NameKind.State, "Crane Basket (Left)"),
+        new(NameKind.State, "Crane Rope (Right)"),
+        new(NameKind.State, "Crane Rope (Left)"),
     ];
 }
