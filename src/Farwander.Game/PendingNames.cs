@@ -18,5 +18,11 @@ public static class PendingNames
         new(NameKind.Tag, "Spikey_Tentacle"),
         // The arrow puzzle: the flame that lights the arrow.
         new(NameKind.Tag, "Arrow_Flame"),
+        // The Gorge: the gravity switches' rain and arrow signs, and the inverted-gravity zone.
+        new(NameKind.State, "Rain Left Up"),
+        new(NameKind.State, "Rain Left Down"),
+        new(NameKind.State, "ArrowRotationUp"),
+        new(NameKind.State, "ArrowRotationDown"),
+        new(NameKind.Tag, "Inverted_Gravity_Zone"),
     ];
 }
