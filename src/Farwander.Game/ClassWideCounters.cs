@@ -19,6 +19,8 @@ public static class ClassWideCounters
         Health.collisionCounter = 0f;
         Health.playerDiedCounter = 0f;
         TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 0f;
+        GravitySwitchManager.Rain_Switch_Counter = 0f;
+        GravitySwitchManager_Ruv.Rain_Switch_Counter = 0f;
         FemaleShardCounter.femaleMemoryShardTotal = 0f;
         MaleShardCounter.clonedMaleVortex = null;
         MaleShardCounter.clonedFemaleVortex = null;

@@ -125,6 +125,9 @@ public class NameCheckTests
         var report = ContentChecker.Check(Farwander.Tests.Levels.ShippedGame.Content(), [GameTypes.Assembly], PendingNames.All);
 
         Assert.Empty(report.Problems.Select(p => p.ToString()));
-        Assert.Equal(PendingNames.All.Count, report.Pending.Count);
+        // A note per use: each pending name is used at least once, and nothing else is noted.
+        var noted = report.Pending.Select(n => n[(n.IndexOf(": pending", StringComparison.Ordinal) + 2)..]).ToHashSet();
+        var listed = PendingNames.All.Select(n => $"pending: {n.Kind.ToString().ToLowerInvariant()} '{n.Name}' comes with a later level").ToHashSet();
+        Assert.Equal(listed.Order(), noted.Order());
     }
 }

@@ -129,5 +129,5 @@ public sealed class CharacterJump : CharacterAbility
     }
 
     private bool DropsThrough(CharacterController2D controller) =>
-        CanJumpDownOneWayPlatforms && controller.IsGrounded && controller.StandingOnOneWayPlatform && VerticalInput < -0.5f;
+        CanJumpDownOneWayPlatforms && controller.IsGrounded && controller.StandingOnOneWayPlatform && VerticalInput * controller.UpSign < -0.5f;
 }

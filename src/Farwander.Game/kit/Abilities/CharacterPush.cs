@@ -96,7 +96,8 @@ public sealed class CharacterPush : CharacterAbility
         var touching = direction > 0f ? controller.CollidingRightWith : controller.CollidingLeftWith;
         if (touching != null && BlockOf(touching) is { } block) return block;
         var bounds = controller.Bounds;
-        var origin = new Vector2(bounds.Center.X, bounds.Min.Y + (bounds.Max.Y - bounds.Min.Y) * DetectionHeight);
+        var feet = controller.InvertedGravity ? bounds.Max.Y : bounds.Min.Y;
+        var origin = new Vector2(bounds.Center.X, feet + (bounds.Max.Y - bounds.Min.Y) * DetectionHeight * controller.UpSign);
         var reach = bounds.Extents.X + DetectionDistance;
         var hit = Runtime.Physics2D.Raycast(origin, new Vector2(direction, 0f), reach, controller.PlatformMask, QueryTriggers.Ignore);
         return hit ? BlockOf(hit.Collider!) : null;

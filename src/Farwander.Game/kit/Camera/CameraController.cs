@@ -137,7 +137,10 @@ public sealed class CameraController : Behaviour
     private Vector3 FollowPosition(Character character)
     {
         var lookAhead = character.FacingRight ? HorizontalLookDistance : -HorizontalLookDistance;
-        return character.Transform.Position + new Vector3(lookAhead, 0f, 0f) + CameraOffset;
+        var offset = CameraOffset;
+        // A character on the ceiling is framed as on the floor: the offset turns over with it.
+        if (character.Controller is { InvertedGravity: true }) offset.Y = -offset.Y;
+        return character.Transform.Position + new Vector3(lookAhead, 0f, 0f) + offset;
     }
 
     private void ClampToLevelBounds()

@@ -28,6 +28,9 @@ public sealed class Character : Behaviour
     /// <summary>Turn the model by negating its x scale (for models of several sprites) instead of flipping its sprite.</summary>
     public bool FlipModelByScale;
 
+    /// <summary>Under inverted gravity the model turns over (mirrored about the middle of the box), its feet on the ceiling.</summary>
+    public bool TurnModelWithGravity = true;
+
     /// <summary>Receives the state parameters each frame; found on the model, this object or its children when unset.</summary>
     public Animator? CharacterAnimator;
 
@@ -43,6 +46,7 @@ public sealed class Character : Behaviour
     private AnimatorController? _parametersResolvedFor;
     private bool _appliedFacingRight = true;
     private bool _facingApplied;
+    private bool _upsideDown;
 
     public StateMachine<MovementStates> MovementState { get; } = new();
 
@@ -55,6 +59,9 @@ public sealed class Character : Behaviour
 
     /// <summary>The abilities on this object, in component order, as found at start.</summary>
     public IReadOnlyList<CharacterAbility> Abilities => _abilities;
+
+    /// <summary>The model is turned over: the character stands on a ceiling under inverted gravity.</summary>
+    public bool UpsideDown => _upsideDown;
 
     public void Flip() => FacingRight = !FacingRight;
 
@@ -106,6 +113,7 @@ public sealed class Character : Behaviour
         _modelRenderer = CharacterModel.GetComponent<SpriteRenderer>();
         CharacterAnimator ??= CharacterModel.GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         ApplyFacing();
+        ApplyUpright();
     }
 
     protected override void Update()
@@ -128,6 +136,7 @@ public sealed class Character : Behaviour
             }
         }
         ApplyFacing();
+        ApplyUpright();
         UpdateAnimator();
     }
 
@@ -162,6 +171,30 @@ public sealed class Character : Behaviour
         var s = t.LocalScale;
         var x = MathF.Abs(s.X) * (FacingRight ? 1f : -1f);
         if (x != s.X) t.LocalScale = new Vector3(x, s.Y, s.Z);
+    }
+
+    private void ApplyUpright()
+    {
+        var upsideDown = _controller != null && _controller.InvertedGravity;
+        if (upsideDown == _upsideDown) return;
+        _upsideDown = upsideDown;
+        if (!TurnModelWithGravity || CharacterModel == null) return;
+        var model = CharacterModel.Transform;
+        if (CharacterModel != SceneObject)
+        {
+            // A model standing on its feet at the bottom of the box now stands at the top.
+            var middle = _controller!.Bounds.Center.Y;
+            var p = model.Position;
+            model.Position = new Vector3(p.X, 2f * middle - p.Y, p.Z);
+        }
+        if (_modelRenderer != null && !FlipModelByScale)
+        {
+            _modelRenderer.FlipY = upsideDown;
+            return;
+        }
+        if (CharacterModel == SceneObject) return;
+        var s = model.LocalScale;
+        model.LocalScale = new Vector3(s.X, MathF.Abs(s.Y) * (upsideDown ? -1f : 1f), s.Z);
     }
 
     private void UpdateAnimator()

@@ -34,6 +34,13 @@ public sealed class CharacterController2D : Behaviour
     /// <summary>Gravity pulls up: the character falls upward and stands on ceilings.</summary>
     public bool InvertedGravity;
 
+    /// <summary>
+    /// Entering an inverted-gravity zone (<see cref="GravityZones"/>) with the box's centre turns
+    /// gravity up, leaving it turns gravity down; between those edges <see cref="InvertedGravity"/>
+    /// stays as it was authored or set.
+    /// </summary>
+    public bool FollowGravityZones = true;
+
     /// <summary>The fastest the controller falls, units/s.</summary>
     public float MaxFallSpeed = 25f;
 
@@ -63,6 +70,7 @@ public sealed class CharacterController2D : Behaviour
     private bool _carrying;
     private Vector2 _moveOld;
     private float _up = 1f;
+    private bool _inGravityZone;
 
     /// <summary>The mask of <see cref="PlatformLayers"/> (bit i = layer i); code may change it at run time.</summary>
     public int PlatformMask { get; set; }
@@ -103,6 +111,9 @@ public sealed class CharacterController2D : Behaviour
     public Vector2 LastMovement { get; private set; }
 
     public bool GravityActive { get; set; } = true;
+
+    /// <summary>The box's centre was inside an active inverted-gravity zone at the last step.</summary>
+    public bool InGravityZone => _inGravityZone;
 
     public bool CollisionsEnabled { get; private set; } = true;
 
@@ -198,6 +209,7 @@ public sealed class CharacterController2D : Behaviour
     public void Step(float deltaTime)
     {
         if (deltaTime <= 0f) return;
+        if (FollowGravityZones) FollowZones();
         _up = InvertedGravity ? -1f : 1f;
         var start = Transform.Position;
         WasGroundedLastFrame = IsCollidingBelow;
@@ -222,6 +234,14 @@ public sealed class CharacterController2D : Behaviour
         RememberStandingOn();
         var end = Transform.Position;
         LastMovement = new Vector2(end.X - start.X, end.Y - start.Y);
+    }
+
+    private void FollowZones()
+    {
+        var inside = GravityZones.IsInverted(Runtime, Bounds.Center);
+        if (inside == _inGravityZone) return;
+        _inGravityZone = inside;
+        InvertedGravity = inside;
     }
 
     private void Collide(ref Vector2 move)
