@@ -167,6 +167,30 @@ public class ScreenTests : ShippedGameTests
     }
 
     [Fact]
+    public void While_the_main_menu_fades_into_the_journey_Escape_and_the_menu_keys_do_nothing()
+    {
+        var runtime = Start("MainMenu");
+        StepSeconds(runtime, 2f);
+        var loaded = new List<string>();
+        runtime.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+
+        Input.Tap(Key.Enter);
+        Step(runtime, 2);
+        foreach (var key in new[] { Key.Escape, Key.Down, Key.Enter, Key.Escape })
+        {
+            Input.Tap(key);
+            Step(runtime, 2);
+        }
+        Assert.False(runtime.Find("QuitMenu", includeInactive: true)!.ActiveSelf);
+        Assert.False(runtime.Application.QuitRequested);
+        StepUntil(runtime, "FarwanderLevelSelection");
+        Assert.Equal(["FarwanderLevelSelection"], loaded);
+        // The level selection's own opening fade holds the keys a moment; then they work.
+        StepSeconds(runtime, 2f);
+        Assert.True(runtime.Interface.NavigationEnabled);
+    }
+
+    [Fact]
     public void A_death_in_the_Ruins_restarts_it_straight_back_to_play()
     {
         var runtime = Start("Level2");
