@@ -32,5 +32,9 @@ public static class ClassWideCounters
         Clock_Hands.Water_Counter = 0f;
         Clock_Hands.Air_Counter = 0f;
         Clock_Hands.Earth_Counter = 0f;
+        Cello_1.Cello_1_Counter = 0f;
+        Cello_2.Cello_2_Counter = 0f;
+        Cello_3.Cello_3_Counter = 0f;
+        Cello_4.Cello_4_Counter = 0f;
     }
 }

@@ -56,5 +56,16 @@ public static class PendingNames
         new(NameKind.State, "ArrowRotationUp"),
         new(NameKind.State, "ArrowRotationDown"),
         new(NameKind.Tag, "Inverted_Gravity_Zone"),
+        // The Cliff: the rotating triangles and their levers, the main triangle, Ruv's bow and his hand at the cello.
+        new(NameKind.State, "RotateTriangle1"),
+        new(NameKind.State, "RotateTriangle2"),
+        new(NameKind.State, "RotateTriangle3"),
+        new(NameKind.State, "RotateTriangle4"),
+        new(NameKind.State, "TriangleUp"),
+        new(NameKind.State, "TriangleDown"),
+        new(NameKind.State, "Bow and Arrow"),
+        new(NameKind.State, "Hand Full (Ruv)"),
+        new(NameKind.Tag, "Adelaide_Switch"),
+        new(NameKind.Tag, "Ruv_Switch"),
     ];
 }
