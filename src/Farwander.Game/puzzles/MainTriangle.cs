@@ -25,7 +25,8 @@ public sealed class MainTriangle : Behaviour
     public void VarnButtonActivated()
     {
         var up = Parity.IsFirst(switch_counter);
-        Triangle_Animator!.Play(up ? "TriangleUp" : "TriangleDown", 0);
+        if (up) Triangle_Animator!.Play("TriangleUp", 0);
+        else Triangle_Animator!.Play("TriangleDown", 0);
         audioSource!.Play();
         Lever!.GetComponent<SpriteRenderer>()!.FlipX = up;
         switch_counter += 1f;
