@@ -27,7 +27,8 @@ public class CliffContentTests : IDisposable
             + "  - { name: Flame }\n  - { name: Glitter }\n  - { name: Memory }\n"
             + string.Concat(Enumerable.Range(1, 4).Select(n => $"  - name: String{n}\n    template: templates/puzzles/CelloString{n}.yaml\n    position: [{20 + n}, 0]\n    components:\n      - {{ type: Cello_{n}"
                 + (n == 4 ? ", Hand: \"#Hand\", Hand_Dust: \"#Dust\", Arrow_Ruv: \"#Sign\"" : "") + " }\n"))
-            + "  - { name: Hand, components: [ { type: Animator }, { type: AudioSource } ] }\n  - { name: Dust }\n  - { name: Sign }\n";
+            + "  - { name: Hand, template: templates/puzzles/RuvHand.yaml }\n  - { name: Dust }\n  - { name: Sign }\n"
+            + "  - { name: RuvRow, template: templates/puzzles/BellGong.yaml, components: [ { type: The_Cliff_Ruv, Ruv_Triangles: [\"#Tri\", \"#Tri\", \"#Tri\", \"#Tri\", \"#Tri\", \"#Tri\", \"#Tri\", \"#Tri\"], Ruv_Memory_Shard: \"#Shard\" } ] }\n  - { name: Shard }\n";
         var content = new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Cliff", scene);
         var host = new HeadlessHost(content);
         host.Load("Cliff");
@@ -67,6 +68,11 @@ public class CliffContentTests : IDisposable
             Assert.True(host.Get<AudioSource>($"String{n}").IsPlaying);
         }
         Assert.NotNull(host.Find("Dust"));
+        host.StepSeconds(1.6f);
+        Assert.Equal(1f, host.Get("Hand").Transform.LocalScale.X);
+        Assert.True(host.Get<AudioSource>("Hand").IsPlaying);
+        // One triangle cannot stand at all of a row's angles at once.
+        Assert.Null(host.Find("Shard"));
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("there is no state") || l.Contains("Exception"));
     }
 }
