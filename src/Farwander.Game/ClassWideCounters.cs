@@ -32,5 +32,6 @@ public static class ClassWideCounters
         Clock_Hands.Water_Counter = 0f;
         Clock_Hands.Air_Counter = 0f;
         Clock_Hands.Earth_Counter = 0f;
+        Gas_Valves.valve_counter = 0f;
     }
 }
