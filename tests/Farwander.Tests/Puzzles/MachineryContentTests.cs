@@ -1,0 +1,54 @@
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.Hosting;
+using Farwander.Tests.Levels;
+
+namespace Farwander.Tests.Puzzles;
+
+/// <summary>The shipped machinery animators hold every state the machines play, each animating what it names, and the sounds load.</summary>
+[Collection("Engine")]
+public class MachineryContentTests
+{
+    private static readonly (string Controller, string[] States)[] Animators =
+    [
+        ("SteamJet", ["Gas_Steam_Up", "Gas_Steam_Down"]),
+        ("ValveHandle", ["Gas Valve Handle 1 Rotation (Close)", "Gas Valve Handle 1 Rotation (Open)"]),
+        ("GasCloud", ["Gas_Adelaide_Closed", "Gas_Adelaide_Open"]),
+        ("SpiderWeb", ["Spider_Web"]),
+        ("PanelLed", ["LED Light Green", "LED Light Red"]),
+        ("Generator", ["GeneratorFuelGuage", "electricitySymbolAnimation", "Lamps"]),
+        ("Gate", ["Chainlnk Fence (Gate)"]),
+        ("Turbine", ["Wind Turbine Side Shot 4 (1080p)", "Turbine_Base_Stop", "Turbine_Base_Start"]),
+        ("MemoryRoll", ["MemoryFarmRoll", "MemoryFarmRoll 2"]),
+    ];
+
+    private static readonly string[] Sounds =
+        ["ValveTurn", "GasExplosion", "ElectricHum", "PanelSpark", "GeneratorStart", "GeneratorRun", "GateRattle", "TurbineLever"];
+
+    [Fact]
+    public void Every_machine_state_plays_cleanly_and_every_machine_sound_plays()
+    {
+        var scene = "objects:\n"
+            + string.Concat(Animators.Select(a => $"  - {{ name: {a.Controller}, components: [ {{ type: SpriteRenderer }}, {{ type: Animator, Controller: \"anim:anim/puzzles/{a.Controller}.yaml\" }} ] }}\n"))
+            + string.Concat(Sounds.Select(s => $"  - {{ name: {s}, components: [ {{ type: AudioSource, Clip: \"clip:sounds/puzzles/{s}.sfx.yaml\" }} ] }}\n"));
+        var content = new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Hall", scene);
+        var host = new HeadlessHost(content);
+        host.Load("Hall");
+        host.Step();
+        foreach (var (controller, states) in Animators)
+            foreach (var state in states)
+            {
+                var animator = host.Get<Animator>(controller);
+                animator.Play(state, 0);
+                host.Step(3);
+                Assert.Equal(state, animator.GetCurrentStateInfo(0).Name);
+            }
+        foreach (var sound in Sounds)
+        {
+            var source = host.Get<AudioSource>(sound);
+            source.Play();
+            Assert.True(source.IsPlaying, sound);
+        }
+        Assert.Empty(host.Log.Lines);
+    }
+}
