@@ -1,14 +1,19 @@
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
+using Farwander.Game;
+using Farwander.Game.Hazards;
+using Farwander.Game.Puzzles;
 using Farwander.Tests.Levels;
 
 namespace Farwander.Tests.Puzzles;
 
 /// <summary>The shipped machinery animators hold every state the machines play, each animating what it names, and the sounds load.</summary>
 [Collection("Engine")]
-public class MachineryContentTests
+public class MachineryContentTests : IDisposable
 {
+    public void Dispose() => ClassWideCounters.Reset();
+
     private static readonly (string Controller, string[] States)[] Animators =
     [
         ("SteamJet", ["Gas_Steam_Up", "Gas_Steam_Down"]),
@@ -49,6 +54,42 @@ public class MachineryContentTests
             source.Play();
             Assert.True(source.IsPlaying, sound);
         }
+        Assert.Empty(host.Log.Lines);
+    }
+
+    [Fact]
+    public void The_shipped_valves_turn_the_shipped_jets_and_the_gear_spins_only_once_enabled()
+    {
+        const string jets = "Gas_Steam_1: \"#Jet1\", Gas_Steam_2: \"#Jet2\"";
+        var scene = $$"""
+            objects:
+              - { name: Jet1, template: templates/puzzles/SteamJet.yaml }
+              - { name: Jet2, template: templates/puzzles/SteamJet.yaml }
+              - name: Valve1
+                template: templates/puzzles/SteamValve.yaml
+                components: [ { type: Gas_Valves, {{jets}}, Valve_Handle: "#Valve1/Handle", Valve_Switch: "#Valve1" } ]
+              - name: Valve2
+                template: templates/puzzles/SteamValve.yaml
+                position: [10, 0]
+                components: [ { type: Gas_Valves_Second, {{jets}}, Valve_Handle: "#Valve2/Handle", Valve_Switch: "#Valve2" } ]
+              - { name: Gear, template: templates/puzzles/Gear.yaml }
+            """;
+        var content = new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Hall", scene);
+        var host = new HeadlessHost(content);
+        host.Load("Hall");
+        host.Get<Varn_RotateAboutSelf>("Gear").Enabled = false;
+        host.Step();
+        host.StepSeconds(1f);
+        Assert.Equal((1f, 0f), (host.Get("Jet1").Transform.LocalScale.Y, host.Get("Jet2").Transform.LocalScale.Y));
+        Assert.Equal(0f, host.Get("Gear").Transform.EulerAngles.Z);
+
+        Handler.Press(host.Get<Gas_Valves>("Valve1"));
+        Assert.True(host.Get<AudioSource>("Valve1/Handle").IsPlaying);
+        host.Get<Varn_RotateAboutSelf>("Gear").Enabled = true;
+        host.StepSeconds(1f);
+        Assert.Equal((0f, 1f), (host.Get("Jet1").Transform.LocalScale.Y, host.Get("Jet2").Transform.LocalScale.Y));
+        Assert.Equal(-90f, host.Get("Valve1/Handle").Transform.LocalEulerAngles.Z, 3);
+        Assert.NotEqual(0f, host.Get("Gear").Transform.EulerAngles.Z);
         Assert.Empty(host.Log.Lines);
     }
 }
