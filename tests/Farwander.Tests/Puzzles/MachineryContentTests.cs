@@ -92,4 +92,43 @@ public class MachineryContentTests : IDisposable
         Assert.NotEqual(0f, host.Get("Gear").Transform.EulerAngles.Z);
         Assert.Empty(host.Log.Lines);
     }
+
+    [Fact]
+    public void The_shipped_levers_carry_the_sounds_in_the_order_their_machines_take_them()
+    {
+        const string dial = "components: [ { type: SpriteRenderer }, { type: Animator, Controller: \"anim:anim/puzzles/Generator.yaml\" } ]";
+        var scene = $$"""
+            objects:
+              - { name: Gauge, {{dial}} }
+              - { name: Symbol, {{dial}} }
+              - { name: Lamps, {{dial}} }
+              - { name: Exhaust }
+              - { name: Main }
+              - name: GeneratorLever
+                template: templates/puzzles/GeneratorLever.yaml
+                components: [ { type: Generator, initialization_time: 0.5, Lever: "#GeneratorLever/Picture", Exhuast: "#Exhaust", FuelGuage: "#Gauge", electricitySymbol: "#Symbol", Lamps: "#Lamps", Main_Electricity: "#Main" } ]
+              - { name: Rotor, components: [ { type: Animator, Controller: "anim:anim/puzzles/Turbine.yaml" } ] }
+              - { name: Platform }
+              - { name: Enemy }
+              - name: TurbineLever
+                template: templates/puzzles/TurbineLever.yaml
+                position: [10, 0]
+                components: [ { type: PauseAnimation, Wind_Turbine: "#Rotor", Lever: "#TurbineLever/Picture", Platform_Collider: "#Platform", Enemy_Collider: "#Enemy" } ]
+            """;
+        var content = new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Hall", scene);
+        var host = new HeadlessHost(content);
+        host.Load("Hall");
+        host.Step();
+        var generator = host.Get<Generator>("GeneratorLever");
+        Handler.Press(generator);
+        Handler.Press(host.Get<PauseAnimation>("TurbineLever"));
+        Assert.Equal((true, false), (generator.audioSource1!.IsPlaying, generator.audioSource2!.IsPlaying));
+        Assert.Equal("GeneratorStart", generator.audioSource1.Clip!.Name);
+        Assert.True(host.Get<AudioSource>("TurbineLever").IsPlaying);
+        host.StepSeconds(0.6f);
+        Assert.True(generator.audioSource2.IsPlaying);
+        host.StepSeconds(3f);
+        Assert.True(generator.audioSource2.IsPlaying);
+        Assert.Empty(host.Log.Lines);
+    }
 }
