@@ -36,5 +36,6 @@ public static class ClassWideCounters
         Cello_2.Cello_2_Counter = 0f;
         Cello_3.Cello_3_Counter = 0f;
         Cello_4.Cello_4_Counter = 0f;
+        Gas_Valves.valve_counter = 0f;
     }
 }
