@@ -56,5 +56,17 @@ public static class PendingNames
         new(NameKind.State, "ArrowRotationUp"),
         new(NameKind.State, "ArrowRotationDown"),
         new(NameKind.Tag, "Inverted_Gravity_Zone"),
+        // The Winter Village: the well, the ice switch, the cannon, the campfires, the garden table, the platform lever and the lock.
+        new(NameKind.State, "Well Turner (Up)"),
+        new(NameKind.State, "Well Turner (Down)"),
+        new(NameKind.State, "Well MemoryShard (Up)"),
+        new(NameKind.State, "Well MemoryShard (Down)"),
+        new(NameKind.State, "SwitchCover"),
+        new(NameKind.State, "FireCanon"),
+        new(NameKind.State, "Ice Melting"),
+        new(NameKind.State, "GardenTableHologram"),
+        new(NameKind.State, "GravityPlatform_One"),
+        new(NameKind.State, "Combination_Lock_Fade"),
+        new(NameKind.Tag, "Ruv"),
     ];
 }
