@@ -1,0 +1,56 @@
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.Hosting;
+using Farwander.Tests.Levels;
+
+namespace Farwander.Tests.Puzzles;
+
+/// <summary>The shipped village animators carry every state the village's doors and switches play, and leave the parts where their states end.</summary>
+[Collection("Engine")]
+public class VillageContentTests
+{
+    [Theory]
+    [InlineData("VillageDoor", "Door", "Leaf", "scale.x", 0.1f)]
+    [InlineData("VillageDoor", "DoorClosing", "Leaf", "scale.x", 1f)]
+    [InlineData("WellTurner", "Well Turner (Up)", "", "rotation.z", 180f)]
+    [InlineData("WellTurner", "Well Turner (Down)", "", "rotation.z", 0f)]
+    [InlineData("WellBucket", "Well MemoryShard (Up)", "", "position.y", 0.5f)]
+    [InlineData("WellBucket", "Well MemoryShard (Down)", "", "position.y", -3f)]
+    [InlineData("VillageSwitches", "SwitchCover", "", "rotation.z", 110f)]
+    [InlineData("VillageSwitches", "FireCanon", "", "scale.x", 1f)]
+    [InlineData("VillageSwitches", "Ice Melting", "", "scale.y", 0.05f)]
+    [InlineData("VillageSwitches", "GardenTableHologram", "Hologram", "", 0f)]
+    [InlineData("VillageSwitches", "Combination_Lock_Fade", "", "scale.x", 0f)]
+    [InlineData("VillageSwitches", "GravityPlatform_One", "", "", 0f)]
+    public void Each_state_is_there_and_ends_where_it_should(string controller, string state, string child, string property, float end)
+    {
+        var scene = $$"""
+            objects:
+              - name: Part
+                components:
+                  - { type: SpriteRenderer }
+                  - { type: Animator, Controller: "anim:anim/puzzles/{{controller}}.yaml" }
+                children:
+                  - { name: Leaf }
+                  - { name: Hologram, components: [ { type: SpriteRenderer } ] }
+            """;
+        var host = new HeadlessHost(new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Village", scene));
+        host.Load("Village");
+        host.Step();
+        var animator = host.Get<Animator>("Part");
+        Assert.True(animator.HasState(0, state));
+        animator.Play(state, 0);
+        host.StepSeconds(3.5f);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("there is no state") || l.Contains("Exception"));
+        if (property == "") return;
+        var part = host.Get(child == "" ? "Part" : $"Part/{child}").Transform;
+        var value = property switch
+        {
+            "scale.x" => part.LocalScale.X,
+            "scale.y" => part.LocalScale.Y,
+            "position.y" => part.LocalPosition.Y,
+            _ => MathEx.Wrap(part.EulerAngles.Z),
+        };
+        Assert.Equal(end, value, 3);
+    }
+}
