@@ -53,4 +53,25 @@ public class VillageContentTests
         };
         Assert.Equal(end, value, 3);
     }
+
+    [Theory]
+    [InlineData("DoorOpening", 0.8f)]
+    [InlineData("DoorClosing", 0.8f)]
+    [InlineData("StoneSlide", 1f)]
+    [InlineData("WellCrank", 1.2f)]
+    [InlineData("Gust", 4.5f)]
+    [InlineData("SnowCannon", 0.7f)]
+    [InlineData("KeypadTap", 0.08f)]
+    [InlineData("FireCatch", 1.5f)]
+    public void Each_village_sound_loads_at_its_length(string sound, float length)
+    {
+        var scene = $$"""
+            objects:
+              - { name: Source, components: [ { type: AudioSource, Clip: "clip:sounds/puzzles/{{sound}}.sfx.yaml" } ] }
+            """;
+        var host = new HeadlessHost(new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Village", scene));
+        host.Load("Village");
+        host.Step();
+        Assert.Equal(length, host.Get<AudioSource>("Source").Clip!.Length, 2);
+    }
 }
