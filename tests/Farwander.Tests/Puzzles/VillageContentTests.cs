@@ -1,6 +1,7 @@
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
+using Farwander.Engine.Rendering;
 using Farwander.Tests.Levels;
 
 namespace Farwander.Tests.Puzzles;
@@ -73,5 +74,47 @@ public class VillageContentTests
         host.Load("Village");
         host.Step();
         Assert.Equal(length, host.Get<AudioSource>("Source").Clip!.Length, 2);
+    }
+
+    [Fact]
+    public void The_shipped_leaf_door_lets_a_character_through_and_shuts_behind_it()
+    {
+        const string scene = """
+            objects:
+              - { name: Door, template: templates/puzzles/SingleLeafDoor.yaml }
+              - name: Ruv
+                tag: Player
+                position: [-10, 0]
+                components:
+                  - { type: Rigidbody2D, BodyType: Kinematic }
+                  - { type: BoxCollider2D, Size: [0.5, 1] }
+            """;
+        var host = new HeadlessHost(new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Village", scene));
+        host.Load("Village");
+        host.StepSeconds(1.5f);
+        var solid = host.Get("Door").GetComponents<BoxCollider2D>()[0];
+        var leaf = host.Get("Door/Leaf").Transform;
+        var ruv = host.Get("Ruv").Transform;
+
+        ruv.Position = new System.Numerics.Vector3(-1f, 0f, 0f);
+        host.StepSeconds(1f);
+        Assert.Equal((false, 0.1f), (solid.Enabled, leaf.LocalScale.X));
+        ruv.Position = new System.Numerics.Vector3(10f, 0f, 0f);
+        host.StepSeconds(1f);
+        Assert.Equal((true, 1f), (solid.Enabled, leaf.LocalScale.X));
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("there is no state") || l.Contains("Exception"));
+    }
+
+    [Fact]
+    public void The_lock_digits_are_ten_different_pictures()
+    {
+        var scene = "objects:\n" + string.Concat(Enumerable.Range(0, 10).Select(d =>
+            $"  - {{ name: D{d}, components: [ {{ type: SpriteRenderer, Sprite: \"sprite:sprites/puzzles/Village.yaml#Digit{d}\" }} ] }}\n"));
+        var host = new HeadlessHost(new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Village", scene));
+        host.Load("Village");
+        host.Step();
+        var sprites = Enumerable.Range(0, 10).Select(d => host.Get<SpriteRenderer>($"D{d}").Sprite).ToList();
+        Assert.All(sprites, Assert.NotNull);
+        Assert.Equal(10, sprites.Distinct().Count());
     }
 }
