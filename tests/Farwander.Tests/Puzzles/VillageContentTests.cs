@@ -117,4 +117,35 @@ public class VillageContentTests
         Assert.All(sprites, Assert.NotNull);
         Assert.Equal(10, sprites.Distinct().Count());
     }
+
+    [Fact]
+    public void The_shipped_plate_slides_its_door_open_under_a_character_and_back_when_it_leaves()
+    {
+        const string scene = """
+            objects:
+              - name: Plate
+                template: templates/puzzles/PressurePlate.yaml
+                components:
+                  - { type: PressureSwitch, door: "#Door", initialPosition: "#Shut", finalPosition: "#Open" }
+              - { name: Door, position: [4, 1], components: [ { type: Rigidbody2D, BodyType: Kinematic }, { type: BoxCollider2D, Size: [0.5, 2] } ] }
+              - { name: Shut, position: [4, 1] }
+              - { name: Open, position: [4, 3] }
+              - name: Ruv
+                tag: Player
+                position: [-10, 0]
+                components:
+                  - { type: Rigidbody2D, BodyType: Kinematic }
+                  - { type: BoxCollider2D, Size: [0.5, 1] }
+            """;
+        var host = new HeadlessHost(new ContentLibrary(ShippedGame.ContentRoot, HeadlessHost.DefaultTypes()).AddScene("Village", scene));
+        host.Load("Village");
+        host.Step();
+        var door = host.Get("Door").Transform;
+        host.Get("Ruv").Transform.Position = new System.Numerics.Vector3(0f, 0.5f, 0f);
+        host.StepSeconds(1f);
+        Assert.Equal(3f, door.Position.Y);
+        host.Get("Ruv").Transform.Position = new System.Numerics.Vector3(-10f, 0f, 0f);
+        host.StepSeconds(1f);
+        Assert.Equal(1f, door.Position.Y);
+    }
 }
