@@ -56,5 +56,14 @@ public static class PendingNames
         new(NameKind.State, "ArrowRotationUp"),
         new(NameKind.State, "ArrowRotationDown"),
         new(NameKind.Tag, "Inverted_Gravity_Zone"),
+        // The Works: its creatures and scenery.
+        new(NameKind.State, "Base Jump"),
+        new(NameKind.State, "Bird Cage Door"),
+        new(NameKind.State, "CageOscillationToRight"),
+        new(NameKind.State, "CageOscillationToLeft"),
+        new(NameKind.State, "SpikeyTentacle"),
+        new(NameKind.State, "Balloon_Speech"),
+        new(NameKind.Tag, "AnimalLoop"),
+        new(NameKind.Tag, "Enemy"),
     ];
 }
