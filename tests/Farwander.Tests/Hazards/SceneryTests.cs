@@ -210,4 +210,28 @@ public class SceneryTests
         host.Step(2);
         Assert.True(Vector3.Distance(eye.Transform.Forward, -Vector3.UnitZ) < 1e-4f && Vector3.Distance(eye.Transform.Up, Vector3.UnitY) < 1e-4f);
     }
+
+    [Fact]
+    public void The_visibility_log_says_every_frame_whether_a_camera_sees_the_object()
+    {
+        var host = Farwander.Tests.Rendering.RenderHost.Create("""
+            objects:
+              - { name: Camera, tag: MainCamera, position: [0, 0, -10], components: [ { type: Camera, OrthographicSize: 5 } ] }
+              - name: Cloud
+                position: [30, 0, 0]
+                components:
+                  - { type: SpriteRenderer, Sprite: "sprite:sprites/Square.yaml" }
+                  - { type: Visible_Invisible }
+            """);
+        host.Step(2);
+        host.Get("Cloud").Transform.Position = Vector3.Zero;
+        host.Step(3);
+        host.Get("Cloud").Transform.Position = new Vector3(30, 0, 0);
+        host.Step(3);
+        var lines = host.Log.Lines.Where(l => l is "Visible" or "Invisible").ToArray();
+        Assert.Equal(8, lines.Length);
+        Assert.Equal("Invisible", lines[0]);
+        Assert.Contains("Visible", lines);
+        Assert.Equal("Invisible", lines[^1]);
+    }
 }
