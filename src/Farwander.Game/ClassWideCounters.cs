@@ -26,6 +26,7 @@ public static class ClassWideCounters
         MaleShardCounter.clonedFemaleVortex = null;
         Well_MemoryShard.memory_Animation_Counter = 0f;
         SpawnEnemies.enemyToSpawnCloned = null;
+        BirdOscilations.collided = false;
         Main_Menu_Back_Button.counter = 0f;
         LevelSelectionMusic.MusicCounter = 0f;
         Clock_Hands.Fire_Counter = 0f;

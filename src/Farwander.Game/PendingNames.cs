@@ -99,5 +99,14 @@ public static class PendingNames
         new(NameKind.State, "GravityPlatform_One"),
         new(NameKind.State, "Combination_Lock_Fade"),
         new(NameKind.Tag, "Ruv"),
+        // The Works: its creatures and scenery.
+        new(NameKind.State, "Base Jump"),
+        new(NameKind.State, "Bird Cage Door"),
+        new(NameKind.State, "CageOscillationToRight"),
+        new(NameKind.State, "CageOscillationToLeft"),
+        new(NameKind.State, "SpikeyTentacle"),
+        new(NameKind.State, "Balloon_Speech"),
+        new(NameKind.Tag, "AnimalLoop"),
+        new(NameKind.Tag, "Enemy"),
     ];
 }
