@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Farwander.Engine;
+using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
 using Farwander.Engine.Rendering;
+using Farwander.Game;
 using Farwander.Game.Hazards;
 
 namespace Farwander.Tests.Hazards;
@@ -185,6 +187,41 @@ public class LaserTests
         var host = BouncingWith(true, 20, 3);
         host.Step(3);
         AssertPoints("0 0 0|0 0 99", Line(host));
+    }
+
+    [Fact]
+    public void The_shipped_beams_follow_mirrors_and_end_on_lenses()
+    {
+        var content = new ContentLibrary(Levels.ShippedGame.ContentRoot, GameTypes.Create()).AddScene("LaserShowcase", """
+            objects:
+              - { template: templates/hazards/LaserBeam.yaml, position: [0, 0] }
+              - { template: templates/hazards/Mirror.yaml, position: [5, 0], rotation: [0, 0, -45] }
+              - { template: templates/hazards/Lens.yaml, position: [5, 4] }
+              - { template: templates/hazards/LaserBeam.yaml, name: IdleBeam, position: [0, -6] }
+              - { template: templates/hazards/SunBeam.yaml, position: [0, 10] }
+              - { template: templates/hazards/Lens.yaml, name: SunLens, position: [6, 10] }
+            """);
+        var host = new HeadlessHost(content);
+        Assert.True(host.Runtime.Scenes.LoadNow("LaserShowcase"), string.Join(Environment.NewLine, host.Runtime.Scenes.LastProblems));
+        Assert.Empty(host.Runtime.Scenes.LastProblems);
+        host.Step(3);
+        Assert.Empty(host.Log.Lines);
+
+        // Source, the mirror (turned up), the lens's front and back, then free to the end.
+        var beam = host.Get<LineRenderer>("LaserBeam");
+        Assert.Equal(1 + 3 * 3 + 1, beam.PositionCount);
+        // The mirror's face stands 0.125 in front of its centre, along its tilted normal.
+        var x = 5f - 0.125f * MathF.Sqrt(2f);
+        AssertNear(new Vector3(x, 0f, 0f), beam.GetPosition(2));
+        AssertNear(new Vector3(x, 3.625f, 0f), beam.GetPosition(5));
+        AssertNear(new Vector3(x, 4.375f, 0f), beam.GetPosition(8));
+        AssertNear(new Vector3(x, 4.375f + 30f, 0f), beam.GetPosition(10));
+        AssertPoints("0 -6 0|30 -6 0", host.Get<LineRenderer>("IdleBeam"));
+
+        var sun = host.Get<LineRenderer>("SunBeam");
+        AssertPoints("0 10 0|5.625 10 0", sun);
+        // Bright enough for the bloom to pick up.
+        Assert.True(sun.StartColor.R > 1f && beam.StartColor.R > 1f);
     }
 
     private static void AssertPoints(string expected, LineRenderer line)
