@@ -30,6 +30,8 @@ public sealed class BouncingLaser : Behaviour
 
     private const float OnFor = 600f;
 
+    private Vector3[] _points = [];
+
     protected override void Update()
     {
         if (mLineRenderer == null || mLineRenderer.Enabled) return;
@@ -59,8 +61,11 @@ public sealed class BouncingLaser : Behaviour
         // Traced from the world position, the same point the line is drawn from, so a beam on a
         // moving mount stays true.
         var origin = Transform.Position;
-        line.PositionCount = 1;
-        line.SetPosition(0, origin);
+        // Points gather here and go to the line at once: a beam that keeps its shape frame after
+        // frame then allocates nothing.
+        var capacity = 1 + 3 * Math.Max(maxBounce, 1);
+        if (_points.Length < capacity) _points = new Vector3[capacity];
+        _points[0] = origin;
         var physics = Runtime.Physics3D;
         var n = 1;
         var pass = 1;
@@ -70,10 +75,9 @@ public sealed class BouncingLaser : Behaviour
                 && hit.Transform!.SceneObject is var hitObject
                 && (hitObject.CompareTag(bounceTag) || hitObject.CompareTag(Do_Not_Reflect_Tag)))
             {
-                line.PositionCount = n + 3;
-                line.SetPosition(n, MoveTowards(hit.Point, origin, 0.01f));
-                line.SetPosition(n + 1, hit.Point);
-                line.SetPosition(n + 2, hit.Point);
+                _points[n] = MoveTowards(hit.Point, origin, 0.01f);
+                _points[n + 1] = hit.Point;
+                _points[n + 2] = hit.Point;
                 origin = hit.Point;
                 if (hitObject.CompareTag(bounceTag)) direction = Vector3.Reflect(direction, hit.Normal);
                 // A ray from a marker's face going in would meet that face again at once and spend
@@ -82,13 +86,14 @@ public sealed class BouncingLaser : Behaviour
             }
             else
             {
-                line.PositionCount = n + 1;
-                line.SetPosition(n, origin + Vector3.Normalize(direction) * laserDistance);
+                _points[n] = origin + Vector3.Normalize(direction) * laserDistance;
+                n++;
                 break;
             }
             n += 3;
             pass++;
         } while (pass <= maxBounce);
+        line.SetPositions(_points.AsSpan(0, n));
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
