@@ -43,4 +43,45 @@ public class LinePixelTests
             Assert.True(Vector4.Distance(new Vector4(4f, 2f, 1f, 1f), p) < 0.02f, $"column {columns[c]}: {p}");
         }
     }
+
+    // Beams above and below the middle, one unit (72 pixels) from it: the upper in a colour above 1,
+    // the lower in plain orange.
+    private const string Beams = """
+        objects:
+          - name: Camera
+            tag: MainCamera
+            position: [0, 0, -10]
+            components:
+              - { type: Camera, OrthographicSize: 5, BackgroundColor: "#000000" }
+              - { type: PostProcess }
+          - name: Beam
+            components:
+              - { type: LineRenderer, Positions: [[-6, 1, 0], [6, 1, 0]], StartWidth: 0.05, EndWidth: 0.05, StartColor: [6, 3, 1.5, 1], EndColor: [6, 3, 1.5, 1] }
+          - name: Plain
+            components:
+              - { type: LineRenderer, Positions: [[-6, -1, 0], [6, -1, 0]], StartWidth: 0.05, EndWidth: 0.05, StartColor: [1, 0.5, 0.25, 1], EndColor: [1, 0.5, 0.25, 1] }
+        """;
+
+    [Fact]
+    public void A_beam_brighter_than_white_glows_through_the_bloom_and_a_plain_line_does_not()
+    {
+        var root = Farwander.Engine.Content.ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the tests.");
+        var shaders = Path.Combine(root, "shaders");
+        var files = Directory.EnumerateFiles(shaders, "*", SearchOption.AllDirectories)
+            .Select(f => ("shaders/Hidden/" + Path.GetRelativePath(shaders, f).Replace('\\', '/'), File.ReadAllText(f))).ToArray();
+        var (shot, log) = TestWindow.Run(window =>
+        {
+            var runtime = TestWindow.Runtime(window, Beams, files);
+            Farwander.Game.GameSettings.Of(runtime).PostProcess = true;
+            return (TestWindow.Frames(window, runtime, 3), runtime.Log.Lines.ToArray());
+        });
+        Assert.DoesNotContain(log, l => l.Contains("PostProcess") || l.Contains("Exception"));
+        // On the lines: both drawn. 20 pixels off them: only the bright one has a halo.
+        Assert.True(shot[640, 360 - 72].R > 0.9f && shot[640, 360 + 72].R > 0.9f, $"{shot[640, 288]} {shot[640, 432]}");
+        foreach (var x in new[] { 400, 640, 880 })
+        {
+            Assert.True(shot[x, 360 - 72 - 20].R > 0.04f, $"above the beam at {x}: {shot[x, 268]}");
+            Assert.True(shot[x, 360 + 72 + 20].R < 0.02f, $"below the plain line at {x}: {shot[x, 452]}");
+        }
+    }
 }

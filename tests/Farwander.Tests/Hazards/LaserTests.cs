@@ -60,6 +60,8 @@ public class LaserTests
     [InlineData("Wall Untagged 3 2|Target Sun 5", 4.5f)]
     // Nothing ahead: the end stays.
     [InlineData("Behind Sun -5", 99f)]
+    // Starting inside the target: its exit face.
+    [InlineData("Target Sun 0.5", 1f)]
     public void The_sun_beam_ends_on_the_first_box_only_when_it_has_the_tag(string boxes, float endZ)
     {
         var host = Scene("{ type: Sun_Laser, Do_Not_Reflect_Tag: Sun }", true, boxes.Split('|'));
@@ -91,6 +93,8 @@ public class LaserTests
     [InlineData(20, 3, "Hidden Mirror 5 2", "0 0 0|0 0 20")]
     // Two facing mirrors: every pass hits, 1 + 3 × maxBounce points, no free end.
     [InlineData(20, 3, "A Mirror 5|B Mirror -5", "0 0 0|0 0 4.49|0 0 4.5|0 0 4.5|0 0 -4.49|0 0 -4.5|0 0 -4.5|0 0 4.49|0 0 4.5|0 0 4.5")]
+    // Starting inside a marker: its exit face is marked and the beam goes on free.
+    [InlineData(20, 3, "Glass Marker 0", "0 0 0|0 0 0.49|0 0 0.5|0 0 0.5|0 0 20.5")]
     // A pass is always made, even with no bounces allowed.
     [InlineData(20, 0, "A Mirror 5|B Mirror -5", "0 0 0|0 0 4.49|0 0 4.5|0 0 4.5")]
     // Each segment is bounded too: back from the mirror, 5 is short of the other one at 9.
