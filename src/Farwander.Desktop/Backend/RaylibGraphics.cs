@@ -48,6 +48,7 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     private RectInt? _scissor;
     private byte[] _staging = [];
     private Vertex[] _lineVertices = new Vertex[64];
+    private LinePoint[] _linePoints = new LinePoint[16];
     private bool _floatRefused;
     private Action<ScreenCapture>? _capture;
 
@@ -240,8 +241,30 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         var count = LineMesh.VertexCount(points.Length, loop);
         if (count == 0) return;
         if (_lineVertices.Length < count) _lineVertices = new Vertex[Math.Max(count, _lineVertices.Length * 2)];
-        var written = LineMesh.Build(points, loop, _lineVertices);
+        var written = LineMesh.Build(AtLeastOnePixelWide(points), loop, _lineVertices);
         DrawTriangles(_lineVertices.AsSpan(0, written), null);
+    }
+
+    /// <summary>
+    /// A line thinner than a pixel would fall between pixel centres and break up or vanish in a
+    /// small window; widened to one pixel it stays a whole, sharp stroke at every window size.
+    /// </summary>
+    private ReadOnlySpan<LinePoint> AtLeastOnePixelWide(ReadOnlySpan<LinePoint> points)
+    {
+        // Pixels per world unit along x and y, from the view-projection and the viewport.
+        var m = _viewProjection;
+        var perX = MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21) * _viewport.Width * 0.5f;
+        var perY = MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22) * _viewport.Height * 0.5f;
+        var perUnit = MathF.Min(perX, perY);
+        if (!(perUnit > 0f) || !float.IsFinite(perUnit)) return points;
+        var onePixel = 1f / perUnit;
+        var i = 0;
+        while (i < points.Length && points[i].Width >= onePixel) i++;
+        if (i == points.Length) return points;
+        if (_linePoints.Length < points.Length) _linePoints = new LinePoint[Math.Max(points.Length, _linePoints.Length * 2)];
+        for (var k = 0; k < points.Length; k++)
+            _linePoints[k] = points[k].Width >= onePixel ? points[k] : points[k] with { Width = onePixel };
+        return _linePoints.AsSpan(0, points.Length);
     }
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture)
