@@ -191,4 +191,191 @@ public class BalloonTests
         Assert.Equal(5f, body.Velocity.X, 3);
         Assert.True(body.Velocity.Y < 0f);
     }
+
+    private static readonly (string, string)[] RouteFiles =
+    [
+        ("short.sfx.yaml", "duration: 0.2\nlayers:\n  - { wave: noise }\n"),
+        ("scenery.yaml", """
+            default: Idle
+            states:
+              Idle: { clip: { length: 1, loop: true, tracks: [] } }
+              Twister_Translation_Script_Activation: { clip: { length: 1, tracks: [] } }
+              Twister_Translation_Script_Deactivation: { clip: { length: 1, tracks: [] } }
+              Varn-Background Music (Piano): { clip: { length: 1, tracks: [] } }
+              Background Dimming (HotAir): { clip: { length: 1, tracks: [] } }
+              Asset 1 (Needle): { clip: { length: 1, tracks: [] } }
+            """),
+    ];
+
+    // The route's triggers stand far apart; the test carries the balloon from one to the next.
+    private const string Route = """
+        objects:
+          - name: Balloon
+            tag: Player
+            position: [1000, 0]
+            components:
+              - { type: Rigidbody2D, BodyType: Kinematic }
+              - { type: BoxCollider2D, Size: [1, 1] }
+          - name: Twister
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [10, 10] }
+              - { type: AttractToTwister, Attraction_Speed: 1 }
+          - name: Chaser
+            position: [50, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [10, 10] }
+              - { type: Follow_Player, Attraction_Speed: 1000 }
+          - name: Mover
+            position: [3, 4, 7]
+            components: [ { type: Animator, Controller: "anim:scenery.yaml" } ]
+          - name: SetOff
+            position: [100, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: MovingTwisterTrigger, MovingTwister: "#Mover" }
+          - name: Stop
+            position: [110, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: MovingTwisterReset, Twister: "#Mover" }
+          - { name: LevelStart }
+          - name: Checkpoint
+            position: [150, 2]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: CheckPointHotAir, Start_Level_GameObject: "#LevelStart" }
+          - { name: Lanterns }
+          - { name: Fade }
+          - name: Music
+            components: [ { type: Animator, Controller: "anim:scenery.yaml" } ]
+          - name: FinalWave
+            position: [200, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: AudioSource, Clip: "clip:short.sfx.yaml" }
+              - { type: FinalWaveTriggerHotAir, Final_Lanterns: "#Lanterns", Black_Fade: "#Fade", Varn_Piano_Music: "#Music", Final_audio_SFX: "#FinalWave" }
+          - name: Needle
+            components:
+              - { type: Animator, Controller: "anim:scenery.yaml" }
+              - { type: AudioSource, Clip: "clip:short.sfx.yaml" }
+          - name: Bolt
+            components: [ { type: ParticleSystem } ]
+          - name: Antenna
+            position: [300, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: AudioSource, Clip: "clip:short.sfx.yaml" }
+              - { type: AntennaBreakTrigger, lightning_Strike: "#Bolt", Electric_Hit: "#Bolt", SpaceNeedle: "#Needle", delay: 0.5 }
+          - name: Cross
+            position: [0, 300]
+            components: [ { type: Varn_RotateAboutSelf, RotationSpeed: [0, 0, 90] } ]
+          - name: Spin
+            position: [350, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: RotatingPlusTrigger, Flames_Plus_Sign: "#Cross" }
+          - name: Unspin
+            position: [360, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: ResetRotatingPlusFlames, Flames_Plus_Sign: "#Cross" }
+        """;
+
+    private static void Fly(HeadlessHost host, float x, float y = 0f, float z = 0f, int frames = 3)
+    {
+        host.Get("Balloon").Transform.Position = new Vector3(x, y, z);
+        host.Step(frames);
+    }
+
+    [Fact]
+    public void Twisters_pull_the_balloon_in_or_chase_it_in_a_straight_line_and_never_past_the_centre()
+    {
+        var host = HeadlessHost.FromYaml(Route, files: RouteFiles);
+        host.Step();
+        var balloon = host.Get("Balloon").Transform;
+        Fly(host, 3f, 4f, 0f, frames: 30);
+        var p = balloon.Position;
+        Assert.InRange(p.Length(), 4.5f, 4.99f);
+        Assert.Equal(3f / 4f, p.X / p.Y, 3);
+
+        host.Get<AttractToTwister>("Twister").Attraction_Speed = 1000f;
+        Fly(host, 0.5f, 0f, 2f, frames: 10);
+        Assert.Equal(Vector3.Zero, balloon.Position);
+
+        Fly(host, 52f, 1f, frames: 10);
+        Assert.Equal(new Vector3(52f, 1f, 0f), host.Get("Chaser").Transform.Position);
+    }
+
+    [Fact]
+    public void The_moving_twister_sets_off_and_comes_back_flat_on_the_plane_and_the_checkpoint_moves_the_start()
+    {
+        var host = HeadlessHost.FromYaml(Route, files: RouteFiles);
+        host.Step();
+        var mover = host.Get("Mover");
+        Fly(host, 100f);
+        Assert.Equal("Twister_Translation_Script_Activation", mover.GetComponent<Animator>()!.GetCurrentStateInfo(0).Name);
+        mover.Transform.Position = new Vector3(20f, 20f, 7f);
+        Fly(host, 110f);
+        Assert.Equal("Twister_Translation_Script_Deactivation", mover.GetComponent<Animator>()!.GetCurrentStateInfo(0).Name);
+        Assert.Equal(new Vector3(3f, 4f, 0f), mover.Transform.Position);
+
+        Fly(host, 150f, 2f);
+        Assert.Equal(new Vector3(150f, 2f, 0f), host.Get("LevelStart").Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_final_wave_fades_out_only_on_a_balloon_still_inside_when_its_sound_has_ended(bool stays)
+    {
+        var host = HeadlessHost.FromYaml(Route, files: RouteFiles);
+        host.Step();
+        Assert.Null(host.Find("Lanterns"));
+        Assert.Null(host.Find("Fade"));
+        Fly(host, 200f);
+        Assert.NotNull(host.Find("Lanterns"));
+        Assert.Equal("Varn-Background Music (Piano)", host.Get<Animator>("Music").GetCurrentStateInfo(0).Name);
+        Assert.True(host.Get<AudioSource>("FinalWave").IsPlaying);
+        Assert.Null(host.Find("Fade"));
+
+        if (!stays) Fly(host, 1000f);
+        host.StepSeconds(0.5f);
+        Assert.Equal(stays, host.Find("Fade") != null);
+        // Back in after the sound: the fade comes, the music does not start over.
+        Fly(host, 200f);
+        Assert.NotNull(host.Find("Fade"));
+        Assert.False(host.Get<AudioSource>("FinalWave").IsPlaying);
+    }
+
+    [Fact]
+    public void Lightning_breaks_the_antenna_and_the_needle_sounds_after_the_delay()
+    {
+        var host = HeadlessHost.FromYaml(Route, files: RouteFiles);
+        host.Step();
+        Fly(host, 300f, frames: 2);
+        Assert.True(host.Get<ParticleSystem>("Bolt").IsPlaying);
+        Assert.Equal("Asset 1 (Needle)", host.Get<Animator>("Needle").GetCurrentStateInfo(0).Name);
+        Assert.True(host.Get<AudioSource>("Antenna").IsPlaying);
+        Assert.False(host.Get<AudioSource>("Needle").IsPlaying);
+        host.StepSeconds(0.5f);
+        Assert.True(host.Get<AudioSource>("Needle").IsPlaying);
+    }
+
+    [Fact]
+    public void A_flame_cross_turns_only_between_its_two_triggers_and_stands_upright_after()
+    {
+        var host = HeadlessHost.FromYaml(Route, files: RouteFiles);
+        host.Step();
+        var cross = host.Get("Cross");
+        var spinner = cross.GetComponent<Varn_RotateAboutSelf>()!;
+        host.Step(5);
+        Assert.False(spinner.Enabled);
+        Assert.Equal(Quaternion.Identity, cross.Transform.Rotation);
+        Fly(host, 350f, frames: 10);
+        Assert.True(spinner.Enabled);
+        Assert.NotEqual(0f, cross.Transform.EulerAngles.Z);
+        Fly(host, 360f);
+        Assert.False(spinner.Enabled);
+        Assert.Equal(Quaternion.Identity, cross.Transform.Rotation);
+    }
 }
