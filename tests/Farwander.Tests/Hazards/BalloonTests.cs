@@ -18,7 +18,9 @@ public class BalloonTests
             states:
               Tethered: { clip: { length: 1, loop: true, tracks: [] } }
               Cable_Simple_End: { clip: { length: 1, tracks: [] } }
+              Wind_Sound_Fade (HotAir): { clip: { length: 1, tracks: [] } }
             """),
+        ("piano.sfx.yaml", "duration: 5\nlayers:\n  - { wave: noise }\n"),
     ];
 
     // A pause button in the bottom left corner; the balloon hangs in the open sky with its rope.
@@ -55,6 +57,12 @@ public class BalloonTests
               - { type: InvertHotAirBaloonFlame }
           - name: Resume
             components: [ { type: Resume_Button_Manager_Level5 } ]
+          - name: Wind
+            components: [ { type: Animator, Controller: "anim:rope.yaml" } ]
+          - name: Music
+            components:
+              - { type: AudioSource, Clip: "clip:piano.sfx.yaml" }
+              - { type: VarnBackgroundMusic_HotAir, Wind_Sound_GameObject: "#Wind", IsOnDesktop: {{(desktop ? "true" : "false")}} }
         """;
 
     private static readonly Vector2 OverPause = new(100f, 620f);
@@ -97,6 +105,7 @@ public class BalloonTests
         Assert.Equal(0f, hover.counter);
         Assert.Equal("Tethered", rope.GetCurrentStateInfo(0).Name);
         Assert.Equal(0f, body.Velocity.X);
+        Assert.False(host.Get<AudioSource>("Music").IsPlaying);
 
         // Slid off it: the burner fires in the next frame and the rope lets go.
         Press(host, desktop, OpenSky);
@@ -106,6 +115,8 @@ public class BalloonTests
         Assert.All(clones, c => Assert.True(c.ActiveSelf));
         Assert.Equal("Cable_Simple_End", rope.GetCurrentStateInfo(0).Name);
         Assert.Equal(30f, hover.horizontalSpeed);
+        Assert.True(host.Get<AudioSource>("Music").IsPlaying);
+        Assert.Equal("Wind_Sound_Fade (HotAir)", host.Get<Animator>("Wind").GetCurrentStateInfo(0).Name);
         host.Step(2);
         Assert.Equal(30f * 0.02f, body.Velocity.X, 4);
 
@@ -129,9 +140,11 @@ public class BalloonTests
         var host = HeadlessHost.FromYaml(Sky(true), files: Files);
         host.Step();
         var body = host.Get<Rigidbody2D>("Balloon");
-        Press(host, true, OpenSky);
+        // The jump key is a burner too, wherever the pointer is.
+        host.Input.SetPointer(OverPause);
+        host.Input.Hold(Key.Space);
         Assert.True(host.StepUntil(() => body.Velocity.Y > 1f, 300));
-        Release(host);
+        host.Input.Release(Key.Space);
         Assert.True(host.StepUntil(() => body.Velocity.Y < -1f, 300));
     }
 
