@@ -15,8 +15,8 @@ public static class BalloonPress
         if (input.Get(KitActions.Of(runtime).Jump)) return true;
         if (isOnDesktop)
             return input.GetMouseButton(0) && !runtime.Interface.IsPointerOverElement(input.PointerPosition);
-        // A phone reports the finger as the first touch; with no touch there is no finger to test.
-        if (input.TouchCount == 0) return false;
-        return !runtime.Interface.IsPointerOverElement(input.GetTouch(0).Position);
+        // The finger of the first touch; a phone build played with a mouse falls back to the pointer.
+        if (input.TouchCount > 0) return !runtime.Interface.IsPointerOverElement(input.GetTouch(0).Position);
+        return input.GetMouseButton(0) && !runtime.Interface.IsPointerOverElement(input.PointerPosition);
     }
 }

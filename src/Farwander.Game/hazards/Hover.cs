@@ -69,7 +69,8 @@ public sealed class Hover : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
         if (counter == 0f)
         {
             horizontalSpeed = 30f;
-            Rope_Cloned_Animator!.Play("Cable_Simple_End", 0);
+            // Without a rope in the scene there is nothing to let go of; the flight goes on.
+            Rope_Cloned_Animator?.Play("Cable_Simple_End", 0);
             counter = 1f;
         }
     }

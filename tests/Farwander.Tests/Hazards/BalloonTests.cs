@@ -68,12 +68,12 @@ public class BalloonTests
     private static readonly Vector2 OverPause = new(100f, 620f);
     private static readonly Vector2 OpenSky = new(640f, 100f);
 
-    private static void Press(HeadlessHost host, bool desktop, Vector2 at)
+    private static void Press(HeadlessHost host, bool touch, Vector2 at)
     {
-        host.Input.SetPointer(at);
+        host.Input.SetPointer(touch ? OpenSky : at);
         host.Input.SetMouse(true);
         host.Input.State.Touches.Clear();
-        if (!desktop) host.Input.State.Touches.Add(new Touch(1, at));
+        if (touch) host.Input.State.Touches.Add(new Touch(1, at));
     }
 
     private static void Release(HeadlessHost host)
@@ -83,9 +83,10 @@ public class BalloonTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_first_press_off_the_interface_releases_the_tether_once_and_the_burner_follows_the_press(bool desktop)
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_first_press_off_the_interface_releases_the_tether_once_and_the_burner_follows_the_press(bool desktop, bool touch)
     {
         TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 1f;
         var host = HeadlessHost.FromYaml(Sky(desktop), files: Files);
@@ -99,7 +100,7 @@ public class BalloonTests
         Assert.All(clones, c => Assert.False(c.ActiveSelf));
 
         // Held on the pause button: no burn, no release, no drift.
-        Press(host, desktop, OverPause);
+        Press(host, touch, OverPause);
         host.Step(3);
         Assert.False(hover.engineIsOn);
         Assert.Equal(0f, hover.counter);
@@ -108,7 +109,7 @@ public class BalloonTests
         Assert.False(host.Get<AudioSource>("Music").IsPlaying);
 
         // Slid off it: the burner fires in the next frame and the rope lets go.
-        Press(host, desktop, OpenSky);
+        Press(host, touch, OpenSky);
         host.Step();
         Assert.True(hover.engineIsOn);
         Assert.True(host.Find("Fire")!.ActiveSelf);
@@ -128,10 +129,22 @@ public class BalloonTests
 
         // A later burn does not play the rope again.
         rope.Play("Tethered", 0);
-        Press(host, desktop, OpenSky);
+        Press(host, touch, OpenSky);
         host.Step(2);
         Assert.Equal("Tethered", rope.GetCurrentStateInfo(0).Name);
         Assert.Equal(30f * 0.02f, body.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void Without_a_rope_the_first_burn_still_sets_the_balloon_drifting()
+    {
+        var host = HeadlessHost.FromYaml(Sky(true).Replace("tag: Rope", "tag: Cable"), files: Files);
+        host.Step();
+        var hover = host.Get<Hover>("Balloon");
+        Press(host, false, OpenSky);
+        host.Step(3);
+        Assert.Equal(1f, hover.counter);
+        Assert.Equal(30f * 0.02f, host.Get<Rigidbody2D>("Balloon").Velocity.X, 4);
     }
 
     [Fact]
@@ -156,7 +169,7 @@ public class BalloonTests
         var hover = host.Get<Hover>("Balloon");
         var balloon = host.Get("Balloon");
         var zone = host.Get("Zone");
-        Press(host, true, OpenSky);
+        Press(host, false, OpenSky);
         host.Step();
         Assert.True(host.Find("Fire")!.ActiveSelf);
 
@@ -190,7 +203,7 @@ public class BalloonTests
         host.Step();
         var hover = host.Get<Hover>("Balloon");
         var body = host.Get<Rigidbody2D>("Balloon");
-        Press(host, true, OpenSky);
+        Press(host, false, OpenSky);
         host.Step(2);
 
         host.Get<Resume_Button_Manager_Level5>("Resume").VarnButtonActivated();
@@ -279,6 +292,18 @@ public class BalloonTests
               - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
               - { type: AudioSource, Clip: "clip:short.sfx.yaml" }
               - { type: AntennaBreakTrigger, lightning_Strike: "#Bolt", Electric_Hit: "#Bolt", SpaceNeedle: "#Needle", delay: 0.5 }
+          - { name: Rain }
+          - name: Sky
+            components: [ { type: Animator, Controller: "anim:scenery.yaml" } ]
+          - name: Storm
+            position: [250, 0]
+            components:
+              - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+              - { type: AudioSource, Clip: "clip:short.sfx.yaml" }
+              - { type: StormTrigger, dim_Background: "#Sky", Rain: "#Rain" }
+          - name: FarBalloon
+            position: [0, 600, 5]
+            components: [ { type: Baloon_Y_Oscillations, verticalSpeed: 1.5707964, amplitude: 2 } ]
           - name: Cross
             position: [0, 300]
             components: [ { type: Varn_RotateAboutSelf, RotationSpeed: [0, 0, 90] } ]
@@ -390,5 +415,39 @@ public class BalloonTests
         Fly(host, 360f);
         Assert.False(spinner.Enabled);
         Assert.Equal(Quaternion.Identity, cross.Transform.Rotation);
+    }
+
+    [Fact]
+    public void The_storm_darkens_the_sky_and_rains_each_time_the_balloon_flies_in()
+    {
+        var host = HeadlessHost.FromYaml(Route, files: RouteFiles);
+        host.Step();
+        Assert.Null(host.Find("Rain"));
+        for (var pass = 0; pass < 2; pass++)
+        {
+            host.Get<Animator>("Sky").Play("Idle", 0);
+            host.Get<AudioSource>("Storm").Stop();
+            Fly(host, 250f);
+            Assert.NotNull(host.Find("Rain"));
+            Assert.Equal("Background Dimming (HotAir)", host.Get<Animator>("Sky").GetCurrentStateInfo(0).Name);
+            Assert.True(host.Get<AudioSource>("Storm").IsPlaying);
+            Fly(host, 1000f);
+        }
+    }
+
+    [Fact]
+    public void A_far_balloon_drifts_at_a_steady_rate_on_the_scene_plane()
+    {
+        var host = HeadlessHost.FromYaml(Route, files: RouteFiles);
+        host.Step();
+        var far = host.Get("FarBalloon").Transform;
+        var y0 = far.Position.Y;
+        host.StepSeconds(1f);
+        var y1 = far.Position.Y;
+        host.StepSeconds(1f);
+        // The sine of a quarter turn is 1: two units a second, each second alike.
+        Assert.Equal(2f, (y1 - y0) / 1f, 1);
+        Assert.Equal(y1 - y0, far.Position.Y - y1, 3);
+        Assert.Equal(0f, far.Position.Z);
     }
 }
