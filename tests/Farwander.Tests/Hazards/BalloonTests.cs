@@ -10,7 +10,7 @@ namespace Farwander.Tests.Hazards;
 [Collection("Engine")]
 public class BalloonTests
 {
-    private static readonly (string, string)[] Files =
+    internal static readonly (string, string)[] Files =
     [
         ("mark.yaml", "name: Mark\ncomponents: []\n"),
         ("rope.yaml", """
@@ -24,7 +24,7 @@ public class BalloonTests
     ];
 
     // A pause button in the bottom left corner; the balloon hangs in the open sky with its rope.
-    private static string Sky(bool desktop) => $$"""
+    internal static string Sky(bool desktop) => $$"""
         objects:
           - name: Overlay
             components: [ { type: Canvas } ]
@@ -66,9 +66,9 @@ public class BalloonTests
         """;
 
     private static readonly Vector2 OverPause = new(100f, 620f);
-    private static readonly Vector2 OpenSky = new(640f, 100f);
+    internal static readonly Vector2 OpenSky = new(640f, 100f);
 
-    private static void Press(HeadlessHost host, bool touch, Vector2 at)
+    internal static void Press(HeadlessHost host, bool touch, Vector2 at)
     {
         host.Input.SetPointer(touch ? OpenSky : at);
         host.Input.SetMouse(true);
@@ -76,7 +76,7 @@ public class BalloonTests
         if (touch) host.Input.State.Touches.Add(new Touch(1, at));
     }
 
-    private static void Release(HeadlessHost host)
+    internal static void Release(HeadlessHost host)
     {
         host.Input.SetMouse(false);
         host.Input.State.Touches.Clear();
@@ -194,28 +194,6 @@ public class BalloonTests
         zone.Transform.Position = new Vector3(0f, 500f, 0f);
         host.Step(5);
         Assert.Equal(-4f, flame.ForceOverLifetime.Y);
-    }
-
-    [Fact]
-    public void The_resume_button_hands_the_balloon_to_its_own_physics()
-    {
-        var host = HeadlessHost.FromYaml(Sky(true), files: Files);
-        host.Step();
-        var hover = host.Get<Hover>("Balloon");
-        var body = host.Get<Rigidbody2D>("Balloon");
-        Press(host, false, OpenSky);
-        host.Step(2);
-
-        host.Get<Resume_Button_Manager_Level5>("Resume").VarnButtonActivated();
-        Assert.False(hover.Enabled);
-        Release(host);
-        body.Velocity = new Vector2(5f, 0f);
-        host.Step(5);
-        // No pointer test (the burner stays as it was), no drift reset, no lift: gravity alone.
-        Assert.True(hover.engineIsOn);
-        Assert.True(host.Find("Fire")!.ActiveSelf);
-        Assert.Equal(5f, body.Velocity.X, 3);
-        Assert.True(body.Velocity.Y < 0f);
     }
 
     private static readonly (string, string)[] RouteFiles =
