@@ -1,5 +1,7 @@
 using System.Numerics;
 using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Game;
 using Farwander.Engine.Hosting;
 using Farwander.Engine.Rendering;
 using Farwander.Game.Flow;
@@ -427,5 +429,30 @@ public class BalloonTests
         Assert.Equal(2f, (y1 - y0) / 1f, 1);
         Assert.Equal(y1 - y0, far.Position.Y - y1, 3);
         Assert.Equal(0f, far.Position.Z);
+    }
+
+    [Fact]
+    public void The_shipped_balloon_lets_go_of_its_rope_climbs_slowly_on_the_burner_and_sinks_gently()
+    {
+        var scene = """
+            objects:
+              - { template: templates/hazards/HotAirRope.yaml, position: [0, -1] }
+              - { template: templates/hazards/HotAirBalloon.yaml, position: [0, 0] }
+            """;
+        var content = new ContentLibrary(Levels.ShippedGame.ContentRoot, GameTypes.Create()).AddScene("Flight", scene);
+        var host = new HeadlessHost(content);
+        Assert.True(host.Runtime.Scenes.LoadNow("Flight") && host.Runtime.Scenes.LastProblems.Count == 0, string.Join(Environment.NewLine, host.Runtime.Scenes.LastProblems));
+        host.Step();
+        var body = host.Get<Rigidbody2D>("HotAirBalloon");
+        Press(host, false, OpenSky);
+        host.StepSeconds(2f);
+        Assert.Equal("Cable_Simple_End", host.Get<Animator>("HotAirRope").GetCurrentStateInfo(0).Name);
+        Assert.InRange(body.Velocity.Y, 0.5f, 4f);
+        // Set to 0.6 each step; the body's own drag takes a little off.
+        Assert.InRange(body.Velocity.X, 0.5f, 0.6f);
+        Release(host);
+        host.StepSeconds(3f);
+        Assert.InRange(body.Velocity.Y, -5f, -0.5f);
+        Assert.True(host.Log.Lines.Count == 0, string.Join("\n", host.Log.Lines));
     }
 }
