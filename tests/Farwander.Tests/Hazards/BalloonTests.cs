@@ -149,17 +149,21 @@ public class BalloonTests
         Assert.Equal(30f * 0.02f, host.Get<Rigidbody2D>("Balloon").Velocity.X, 4);
     }
 
-    [Fact]
-    public void The_balloon_rises_on_the_burner_and_sinks_without_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_balloon_rises_on_the_burner_and_sinks_without_it(bool pad)
     {
         var host = HeadlessHost.FromYaml(Sky(true), files: Files);
         host.Step();
         var body = host.Get<Rigidbody2D>("Balloon");
-        // The jump key is a burner too, wherever the pointer is.
+        // The jump key and the pad's A are burners too, wherever the pointer is.
         host.Input.SetPointer(OverPause);
-        host.Input.Hold(Key.Space);
+        if (pad) host.Input.HoldPad(PadButton.A);
+        else host.Input.Hold(Key.Space);
         Assert.True(host.StepUntil(() => body.Velocity.Y > 1f, 300));
-        host.Input.Release(Key.Space);
+        if (pad) host.Input.ReleasePad(PadButton.A);
+        else host.Input.Release(Key.Space);
         Assert.True(host.StepUntil(() => body.Velocity.Y < -1f, 300));
     }
 
