@@ -108,5 +108,17 @@ public static class PendingNames
         new(NameKind.State, "Balloon_Speech"),
         new(NameKind.Tag, "AnimalLoop"),
         new(NameKind.Tag, "Enemy"),
+        // The flight: the balloon's rope, its music and wind, the twisters, the storm, the antenna and the final wave.
+        new(NameKind.Tag, "Rope"),
+        new(NameKind.State, "Cable_Simple_End"),
+        new(NameKind.State, "Wind_Sound_Fade (HotAir)"),
+        new(NameKind.State, "Twister_Translation_Script_Activation"),
+        new(NameKind.State, "Twister_Translation_Script_Deactivation"),
+        new(NameKind.State, "Varn-Background Music (Piano)"),
+        new(NameKind.State, "Background Dimming (HotAir)"),
+        new(NameKind.State, "RainReduction"),
+        new(NameKind.State, "BackGround Clear (HotAir)"),
+        new(NameKind.State, "Rainbow Mask"),
+        new(NameKind.State, "Asset 1 (Needle)"),
     ];
 }
