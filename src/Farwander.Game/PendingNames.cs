@@ -50,11 +50,5 @@ public static class PendingNames
         new(NameKind.State, "Crane Basket (Left)"),
         new(NameKind.State, "Crane Rope (Right)"),
         new(NameKind.State, "Crane Rope (Left)"),
-        // The Gorge: the gravity switches' rain and arrow signs, and the inverted-gravity zone.
-        new(NameKind.State, "Rain Left Up"),
-        new(NameKind.State, "Rain Left Down"),
-        new(NameKind.State, "ArrowRotationUp"),
-        new(NameKind.State, "ArrowRotationDown"),
-        new(NameKind.Tag, "Inverted_Gravity_Zone"),
     ];
 }
