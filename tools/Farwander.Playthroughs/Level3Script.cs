@@ -8,7 +8,14 @@ internal static class Level3Script
 {
     public static void Play(Driver d)
     {
+        // The chapter's memory page and the controls page, once the title card has gone: "Got it" twice.
         d.Wait(30);
+        d.Until("the intro pages", () => d.Runtime.Find("GotItButton") != null && d.Runtime.Find("Memory_Menu") != null, 60 * 6);
+        d.Wait(60);
+        d.Tap(Key.Enter);
+        d.Wait(40);
+        d.Tap(Key.Enter);
+        d.Until("the intro to close", () => d.Runtime.Find("Black_Underlay") == null, 60 * 3);
 
         // Adelaide stands in the rain at the canyon's edge; Ruv throws the near lever and she falls up to the roof.
         d.Play("Adelaide");
