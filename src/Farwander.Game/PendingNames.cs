@@ -25,7 +25,6 @@ public static class PendingNames
         new(NameKind.State, "Ruv-Reaching"),
         new(NameKind.State, "ChapterIntroImage (OnDeath)"),
         // The Gorge: its falling platforms, mine cart, ice block, snowball and mushroom (their templates are in templates/hazards).
-        new(NameKind.State, "FallingPlatform"),
         new(NameKind.State, "Mine Cart (Left)"),
         new(NameKind.State, "Mine Cart (Right)"),
         new(NameKind.State, "New State"),

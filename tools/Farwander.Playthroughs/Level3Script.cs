@@ -6,6 +6,22 @@ namespace Farwander.Playthroughs;
 /// <summary>The Gorge: over the canyon on its roof, each let down by the other's lever, then the ice cave's dome.</summary>
 internal static class Level3Script
 {
+    private static void Cross(Driver d, string name)
+    {
+        d.WalkTo(name, 1.9f);
+        d.JumpTo(name, 4.25f);
+        d.JumpTo(name, 7.75f);
+        d.JumpTo(name, 11f);
+    }
+
+    // A slab is back where it rests, still.
+    private static bool Back(Driver d, string slab)
+    {
+        var platform = d.Runtime.Find(slab);
+        return platform != null && System.MathF.Abs(platform.Transform.Position.Y + 0.25f) < 0.01f
+            && platform.GetComponent<Rigidbody2D>()!.Velocity.LengthSquared() < 0.0001f;
+    }
+
     public static void Play(Driver d)
     {
         // The chapter's memory page and the controls page, once the title card has gone: "Got it" twice.
@@ -17,11 +33,16 @@ internal static class Level3Script
         d.Tap(Key.Enter);
         d.Until("the intro to close", () => d.Runtime.Find("Black_Underlay") == null, 60 * 3);
 
-        // Adelaide stands in the rain at the canyon's edge; Ruv throws the near lever and she falls up to the roof.
+        // Over the cleft on the falling slabs, Adelaide first, then Ruv once they have come back.
         d.Play("Adelaide");
+        Cross(d, "Adelaide");
         d.WalkTo("Adelaide", 14f);
         d.Play("Ruv");
-        d.WalkTo("Ruv", 9.5f);
+        d.Until("the slabs to come back", () => Back(d, "SlabWest") && Back(d, "SlabEast"), 60 * 8);
+        Cross(d, "Ruv");
+
+        // Adelaide stands in the rain at the canyon's edge; Ruv throws the near lever and she falls up to the roof.
+        d.WalkTo("Ruv", 11.5f);
         d.Tap(Key.E);
         d.Until("Adelaide on the roof", () => d.Position("Adelaide").Y > 7.5f && d.Character("Adelaide").Controller!.IsGrounded);
 
