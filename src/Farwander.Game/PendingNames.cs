@@ -25,7 +25,6 @@ public static class PendingNames
         new(NameKind.State, "Ruv-Reaching"),
         new(NameKind.State, "ChapterIntroImage (OnDeath)"),
         // The Gorge: its falling platforms, mine cart, ice block, snowball and mushroom (their templates are in templates/hazards).
-        new(NameKind.State, "FallingPlatform"),
         new(NameKind.State, "Mine Cart (Left)"),
         new(NameKind.State, "Mine Cart (Right)"),
         new(NameKind.State, "New State"),
@@ -50,12 +49,6 @@ public static class PendingNames
         new(NameKind.State, "Crane Basket (Left)"),
         new(NameKind.State, "Crane Rope (Right)"),
         new(NameKind.State, "Crane Rope (Left)"),
-        // The Gorge: the gravity switches' rain and arrow signs, and the inverted-gravity zone.
-        new(NameKind.State, "Rain Left Up"),
-        new(NameKind.State, "Rain Left Down"),
-        new(NameKind.State, "ArrowRotationUp"),
-        new(NameKind.State, "ArrowRotationDown"),
-        new(NameKind.Tag, "Inverted_Gravity_Zone"),
         // The Cliff: the rotating triangles and their levers, the main triangle, Ruv's bow and his hand at the cello.
         new(NameKind.State, "RotateTriangle1"),
         new(NameKind.State, "RotateTriangle2"),

@@ -4,6 +4,7 @@
     content/art/decor/Ruins.yaml         broken column, arch, rubble, brazier, hanging vines, orrery mast
     content/art/background/Meadow.yaml   the fields far off, with a windmill and a farmhouse light
     content/art/background/Ruins.yaml    the dusk sky, far towers and dome, the aqueduct, near broken walls
+    content/art/background/Gorge.yaml    the rain-grey sky, far canyon walls, near walls with ice
 The far layers are rasterised at a half or three quarters of their drawing's pixels (scale), as
 soft as distance makes them and quicker to make. Backdrop layers repeat sideways (Parallax RepeatX): their ridges are periodic over the width and
 nothing stands across an edge. Run from the repository: python3 tools/art/make-scenery.py
@@ -344,6 +345,49 @@ def ruins_near():
     return s
 
 
+# ---- the gorge's backdrop -------------------------------------------------------------------
+
+def gorge_sky():
+    W, H = 320, 192
+    return [
+        {"type": "rect", "rect": [0, 0, W, H], "fill": {"linear": [[0, 0], [0, H]], "stops": [[0, "#0A1018"], [0.35, "#18242F"], [0.7, "#2C3E4C"], [1, "#4A6272"]]}},
+        {"type": "glow", "center": [200, 60], "radius": 50, "blur": 60, "fill": "#6A8494", "opacity": 0.25},
+        {"type": "glow", "center": [60, 30], "radius": 40, "blur": 50, "fill": "#3A5060", "opacity": 0.3},
+    ]
+
+
+def gorge_far():
+    """The gorge's far walls, 40 x 8 units at 32 to the unit: jagged grey cliffs with snow on
+    their shelves and a thin waterfall, blue in the rain."""
+    rng = seeded(81)
+    W, H = 1280, 256
+    ridge = wave(rng, W, 90, 40)
+    s = [{"type": "polygon", "points": curve(ridge, W, 12) + [[W, H], [0, H]], "fill": lin(0, 60, 0, H, "#34485A", "#1A2632")},
+         {"type": "line", "points": curve(ridge, W, 12), "width": 2, "fill": "#9CB8CC", "opacity": 0.5}]
+    for i in range(14):
+        x = 40 + i * 90 + rng.uniform(-20, 20)
+        y = ridge(x) + rng.uniform(30, 120)
+        s.append({"type": "polygon", "points": [[x - 30, y], [x + 30, y], [x + 22, y + 6], [x - 24, y + 5]], "fill": "#C8DCEA", "opacity": 0.55})
+    s.append({"type": "rect", "rect": [612, ridge(615) + 10, 6, H], "fill": lin(0, 0, 0, H, "#C8E4F4", "#5A7C92"), "opacity": 0.6})
+    return s
+
+
+def gorge_near():
+    """The near canyon walls, 24 x 6 units at 32 to the unit: dark wet rock rising at both
+    sides of a cleft, ice hanging from the overhangs."""
+    rng = seeded(91)
+    W, H = 768, 192
+    top = wave(rng, W, 40, 30)
+    s = [{"type": "polygon", "points": curve(top, W, 16) + [[W, H], [0, H]], "fill": lin(0, 20, 0, H, "#1C2834", "#0C121A")},
+         {"type": "line", "points": curve(top, W, 16), "width": 2, "fill": "#6E8CA4", "opacity": 0.6}]
+    for i in range(18):
+        x = 20 + i * 42 + rng.uniform(-8, 8)
+        y = top(x) + rng.uniform(10, 60)
+        h = rng.uniform(10, 26)
+        s.append({"type": "polygon", "points": [[x - 4, y], [x + 4, y], [x, y + h]], "fill": "#B4D8EC", "opacity": 0.7})
+    return s
+
+
 if __name__ == "__main__":
     write("content/art/decor/Meadow.yaml", """
 The Meadow's props, written by tools/art/make-scenery.py (edit the script, not this file): a
@@ -379,4 +423,12 @@ walls just behind the level.""", [
         sprite("RuinsFar", [1280, 256], ruins_far(), ppu=32, scale=0.5),
         sprite("RuinsMid", [1024, 256], ruins_mid(), ppu=32, scale=0.75),
         sprite("RuinsNear", [768, 192], ruins_near(), ppu=32),
+    ])
+    write("content/art/background/Gorge.yaml", """
+The Gorge's backdrop, written by tools/art/make-scenery.py (edit the script, not this file): a
+rain-grey sky, the far canyon walls with snow on their shelves and a thin fall of water, and the
+dark near walls with ice on their overhangs.""", [
+        sprite("GorgeSky", [320, 192], gorge_sky(), ppu=8),
+        sprite("GorgeFar", [1280, 256], gorge_far(), ppu=32, scale=0.5),
+        sprite("GorgeNear", [768, 192], gorge_near(), ppu=32),
     ])

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
-"""Writes the tile sets of the first two chapters as shape-sprite sheets:
+"""Writes the tile sets of the chapters as shape-sprite sheets:
     content/art/tiles/Meadow/*.yaml   grassy soil and mossy blue stone
     content/art/tiles/Ruins/*.yaml    paved violet earth and moonlit ashlar with runes and vines
+    content/art/tiles/Gorge/*.yaml    rain-dark slate under frost, icy stone
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
@@ -376,6 +377,19 @@ RUINS = {
     "wood": ["#8E6A4E", "#5E4232", "#3C2A22"], "wood_lit": "#B08C6C", "wood_dark": "#241812",
 }
 
+GORGE = {
+    "soil": ["#3B4A5C", "#262F3E"], "deep": ["#262F3E", "#1B222E"],
+    "stratum": "#334152", "stratum2": "#2C3848", "root": "#46586C",
+    "pebbles": ["#56687C", "#1E2632", "#687C90"], "rim": "#5A6E84",
+    "grass": ["#E8F6FF", "#B4D8EC", "#7FA8C4"], "grass_edge": "#FFFFFF", "blades": ["#CFEAF8", "#E8F6FF", "#9CC4DC"],
+    "flowers": ["#9FE6FF", "#FFFFFF", "#C8F0FF", "#9FE6FF"],
+    "mortar": "#1C2430", "blocks": ["#5E7086", "#56677C", "#66798F", "#4E5E72"], "block_shade": "#3E4C5E",
+    "block_lit": "#A6C4DA", "crack": "#161C26", "shadow": "#0A0E16",
+    "moss": ["#D8F0FC", "#9CC8E0", "#6A98B4"], "moss_edge": "#FFFFFF",
+    "rune": "#8FE8FF", "vines": True,
+    "wood": ["#7E6650", "#54412F", "#362A20"], "wood_lit": "#A08670", "wood_dark": "#211912",
+}
+
 if __name__ == "__main__":
     tile_set("Meadow", MEADOW, "grass", """
 A tile of the Meadow's set (grassy soil, mossy blue stone), written by tools/art/make-tilesets.py:
@@ -384,4 +398,8 @@ the cell's centre, laid by TiledBlock.""")
     tile_set("Ruins", RUINS, "paving", """
 A tile of the Ruins' set (paved violet earth, moonlit ashlar with runes and vines), written by
 tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
+the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+    tile_set("Gorge", GORGE, "grass", """
+A tile of the Gorge's set (rain-dark slate under frost and snow, icy blue stone with icicles), written
+by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
 the unit) with its pivot at the cell's centre, laid by TiledBlock.""")

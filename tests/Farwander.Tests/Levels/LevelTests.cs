@@ -43,6 +43,7 @@ public class LevelTests : ShippedGameTests
     [Theory]
     [InlineData("Level1", 5)]
     [InlineData("Level2", 4)]
+    [InlineData("Level3", 3)]
     public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
     {
         var runtime = Start(level);
@@ -59,16 +60,17 @@ public class LevelTests : ShippedGameTests
     }
 
     [Theory]
-    [InlineData("Level1")]
-    [InlineData("Level2")]
-    public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level)
+    [InlineData("Level1", 0f)]
+    [InlineData("Level2", 0f)]
+    [InlineData("Level3", 3f)]
+    public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float ground)
     {
         var runtime = Start(level);
         var ruv = Get(runtime, "Ruv");
         var counter = ruv.GetComponent<MaleShardCounter>()!;
         var zone = Get(runtime, "EndZone").GetComponent<BoxCollider2D>()!;
         var barrier = counter.maleVortexInstantiatedPosition.X;
-        ruv.GetComponent<CharacterController2D>()!.Teleport(new Vector3(barrier - 3f, 0.8f, 0f));
+        ruv.GetComponent<CharacterController2D>()!.Teleport(new Vector3(barrier - 3f, ground + 0.8f, 0f));
 
         Input.Hold(Key.Right);
         StepSeconds(runtime, 1.5f);

@@ -70,6 +70,7 @@ public class ScreenTests : ShippedGameTests
     [Theory]
     [InlineData("Level1", 4f)]
     [InlineData("Level2", 3f)]
+    [InlineData("Level3", 3f)]
     public void The_intro_pages_come_after_the_title_card_with_the_focus_and_close_on_the_second_press(string level, float titleCard)
     {
         var runtime = Start(level);
@@ -190,15 +191,17 @@ public class ScreenTests : ShippedGameTests
         Assert.True(runtime.Interface.NavigationEnabled);
     }
 
-    [Fact]
-    public void A_death_in_the_Ruins_restarts_it_straight_back_to_play()
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void A_death_in_the_Ruins_or_the_Gorge_restarts_it_straight_back_to_play(string level)
     {
-        var runtime = Start("Level2");
+        var runtime = Start(level);
         var health = runtime.Find("Adelaide")!.GetComponent<Health>()!;
         health.Damage(health.MaximumHealth, null, 0f);
 
         StepUntil(runtime, SceneLoader.LoadingScreenScene);
-        StepUntil(runtime, "Level2");
+        StepUntil(runtime, level);
         StepSeconds(runtime, 0.5f);
         Assert.Equal(0f, Health.collisionCounter);
         // A restart goes straight back to play: no title card, no intro pages.

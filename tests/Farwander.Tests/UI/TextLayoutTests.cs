@@ -131,6 +131,7 @@ public class TextLayoutTests
     [InlineData("LoadingScreen")]
     [InlineData("Level1")]
     [InlineData("Level2")]
+    [InlineData("Level3")]
     [InlineData("FinalCutscene")]
     public void Shipped_texts_fit_their_rects(string scene)
     {

@@ -1,0 +1,90 @@
+using Farwander.Engine;
+using Farwander.Game.Flow;
+
+namespace Farwander.Playthroughs;
+
+/// <summary>The Gorge: over the canyon on its roof, each let down by the other's lever, then the ice cave's dome.</summary>
+internal static class Level3Script
+{
+    private static void Cross(Driver d, string name)
+    {
+        d.WalkTo(name, 1.9f);
+        d.JumpTo(name, 4.25f);
+        d.JumpTo(name, 7.75f);
+        d.JumpTo(name, 11f);
+    }
+
+    // A slab is back where it rests, still.
+    private static bool Back(Driver d, string slab)
+    {
+        var platform = d.Runtime.Find(slab);
+        return platform != null && System.MathF.Abs(platform.Transform.Position.Y + 0.25f) < 0.01f
+            && platform.GetComponent<Rigidbody2D>()!.Velocity.LengthSquared() < 0.0001f;
+    }
+
+    public static void Play(Driver d)
+    {
+        // The chapter's memory page and the controls page, once the title card has gone: "Got it" twice.
+        d.Wait(30);
+        d.Until("the intro pages", () => d.Runtime.Find("GotItButton") != null && d.Runtime.Find("Memory_Menu") != null, 60 * 6);
+        d.Wait(60);
+        d.Tap(Key.Enter);
+        d.Wait(40);
+        d.Tap(Key.Enter);
+        d.Until("the intro to close", () => d.Runtime.Find("Black_Underlay") == null, 60 * 3);
+
+        // Over the cleft on the falling slabs, Adelaide first, then Ruv once they have come back.
+        d.Play("Adelaide");
+        Cross(d, "Adelaide");
+        d.WalkTo("Adelaide", 14f);
+        d.Play("Ruv");
+        d.Until("the slabs to come back", () => Back(d, "SlabWest") && Back(d, "SlabEast"), 60 * 8);
+        Cross(d, "Ruv");
+
+        // Adelaide stands in the rain at the canyon's edge; Ruv throws the near lever and she falls up to the roof.
+        d.WalkTo("Ruv", 11.5f);
+        d.Tap(Key.E);
+        d.Until("Adelaide on the roof", () => d.Position("Adelaide").Y > 7.5f && d.Character("Adelaide").Controller!.IsGrounded);
+
+        // Over the gorge upside down, past both roof shards, to above the far cliff.
+        d.Play("Adelaide");
+        d.WalkTo("Adelaide", 35f);
+
+        // Ruv throws the lever again: she drops onto the cliff and goes on under the pillar to the far lever.
+        d.Play("Ruv");
+        d.Until("the near lever to take a throw", () => d.Runtime.Find("NearSwitch")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
+        d.Tap(Key.E);
+        d.Until("Adelaide on the cliff", () => d.Position("Adelaide").Y < 5f && d.Character("Adelaide").Controller!.IsGrounded);
+        d.WalkTo("Ruv", 14f);
+        d.Play("Adelaide");
+        d.WalkTo("Adelaide", 41f);
+        d.Tap(Key.E);
+        d.Until("Ruv on the roof", () => d.Position("Ruv").Y > 7.5f && d.Character("Ruv").Controller!.IsGrounded);
+        d.Play("Ruv");
+        d.WalkTo("Ruv", 35f);
+        d.Play("Adelaide");
+        d.Until("the far lever to take a throw", () => d.Runtime.Find("FarSwitch")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
+        d.Tap(Key.E);
+        d.Until("Ruv on the cliff", () => d.Position("Ruv").Y < 5f && d.Character("Ruv").Controller!.IsGrounded);
+
+        // The ice cave: Ruv goes under the icicle to the cave's lever, Adelaide waits under the dome.
+        d.Play("Ruv");
+        d.WalkTo("Ruv", 49.2f);
+        d.Play("Adelaide");
+        d.WalkTo("Adelaide", 57f);
+        d.Play("Ruv");
+        d.Tap(Key.E);
+        d.Until("Adelaide in the dome", () => d.Position("Adelaide").Y > 8f && d.Character("Adelaide").Controller!.IsGrounded);
+        d.Until("the cave lever to take a throw", () => d.Runtime.Find("CaveSwitchWest")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
+        d.Tap(Key.E);
+        d.Until("Adelaide on the cave floor", () => d.Position("Adelaide").Y < 5f && d.Character("Adelaide").Controller!.IsGrounded);
+
+        // Through the vortices to the end chamber, both of them.
+        d.Play("Adelaide");
+        d.WalkTo("Adelaide", 72.5f);
+        d.Play("Ruv");
+        d.RunPast("Ruv", 71f, Key.Right);
+        d.Until("both in the end zone", () => EndingForLevel.endingCounter == 2f);
+        d.Release(Key.Right);
+    }
+}
