@@ -19,7 +19,8 @@ var data = Path.Combine(Path.GetTempPath(), "farwander-playthroughs");
 var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
 {
     ["Level1"] = ("Level2", Level1Script.Play),
-    ["Level2"] = ("FinalCutscene", Level2Script.Play),
+    ["Level2"] = ("Level4", Level2Script.Play),
+    ["Level4"] = ("FinalCutscene", Level4Script.Play),
     ["Logo"] = ("Level1", MenusScript.Play),
     ["FinalCutscene"] = ("MainMenu", CutsceneScript.Play),
 };
