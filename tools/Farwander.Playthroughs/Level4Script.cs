@@ -8,6 +8,11 @@ internal static class Level4Script
 {
     public static void Play(Driver d)
     {
+        // The intro pages: the chapter's memory, then the controls.
+        d.Until("the intro pages", () => d.Runtime.Find("Memory_Menu") is { } page && page.GetComponent<Farwander.Engine.UI.CanvasGroup>()!.Alpha > 0.99f);
+        d.Tap(Key.Enter);
+        d.Wait(30);
+        d.Tap(Key.Enter);
         d.Wait(30);
         d.Play("Ruv");
 
@@ -25,9 +30,9 @@ internal static class Level4Script
         d.JumpTo("Adelaide", 7f);
         d.WalkTo("Adelaide", 21.2f);
         d.Wait(260);
-        Press(d, 25f, 3);
-        Press(d, 28.5f, 6);
-        Press(d, 32f, 9);
+        Press(d, 24.5f, 3);
+        Press(d, 27.5f, 6);
+        Press(d, 30.5f, 9);
         d.Until("the gate to sink", () => !d.Runtime.Find("Gate", includeInactive: true)!.ActiveSelf);
 
         // Through the gate (the dust's shard on the way) to her lift lever; Ruv follows onto the cage.

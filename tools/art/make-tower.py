@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the Clock Tower's backdrop and props as shape-sprite sheets:
     content/art/background/Tower.yaml   the tower's dark inside, far gears and tall moonlit windows, near girders
-    content/art/decor/Tower.yaml        the four element murals, a gear, a pendulum, Adelaide's stone hand, the arrow sign
+    content/art/decor/Tower.yaml        the four element murals and emblems, a gear, a pendulum, Adelaide's stone hand, the arrow sign
 Each mural shows its element over a small dial whose one hand points at that element's hour: the
 clocks' answer is painted on the walls. Run from the repository: python3 tools/art/make-tower.py
 """
@@ -160,6 +160,7 @@ element murals (each dial's hand at its element's hour), a gear, a pendulum, Ade
 the arrow sign and the dust of the clocks. Each stands on its bottom edge but the pendulum, which
 hangs from its top.""", [
         *[sprite(f"Mural{n}", [128, 192], mural(n), pivot=(0.5, 0)) for n in ELEMENTS],
+        *[sprite(f"Emblem{n}", [64, 64], [dict(sh, **{"fill": ELEMENTS[n][0]}) if "fill" in sh and sh["fill"] == ELEMENTS[n][0] else sh for sh in symbol(n, 32, 36, ELEMENTS[n][0])]) for n in ELEMENTS],
         sprite("Gear", [128, 128], gear(64, 64, 60, 12, "#3A2E30", "#1A151C")),
         sprite("Pendulum", [32, 176], pendulum(), pivot=(0.5, 1)),
         sprite("StoneHand", [128, 160], stone_hand(), pivot=(0.5, 0)),
