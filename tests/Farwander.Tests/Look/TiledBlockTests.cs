@@ -123,6 +123,7 @@ public class TiledBlockTests
     [Theory]
     [InlineData("Level1", "Meadow")]
     [InlineData("Level2", "Ruins")]
+    [InlineData("Level4", "Tower")]
     public void The_first_chapters_solid_blocks_are_laid_in_their_own_tiles(string level, string chapter)
     {
         var runtime = ShippedGame.Runtime(new ScriptedInput(), ShippedGame.TemporaryDataFolder());
