@@ -66,7 +66,7 @@ public sealed class DesktopBench : IBenchmark
             }
     }
 
-    private static readonly string[] Levels = ["Level1", "Level2", "Level3"];
+    private static readonly string[] Levels = ["Level1", "Level2", "Level3", "Level4"];
 
     /// <summary>
     /// Plays <paramref name="level"/> by its recording in the window, each frame as the program runs

@@ -16,7 +16,7 @@ namespace Farwander.Bench;
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
-    private static readonly string[] Levels = ["Level1", "Level2", "Level3"];
+    private static readonly string[] Levels = ["Level1", "Level2", "Level3", "Level4"];
 
     public string Name => "level";
 

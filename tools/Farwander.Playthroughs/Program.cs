@@ -20,7 +20,8 @@ var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
 {
     ["Level1"] = ("Level2", Level1Script.Play),
     ["Level2"] = ("Level3", Level2Script.Play),
-    ["Level3"] = ("FinalCutscene", Level3Script.Play),
+    ["Level3"] = ("Level4", Level3Script.Play),
+    ["Level4"] = ("FinalCutscene", Level4Script.Play),
     ["Logo"] = ("Level1", MenusScript.Play),
     ["FinalCutscene"] = ("MainMenu", CutsceneScript.Play),
 };

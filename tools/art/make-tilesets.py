@@ -3,6 +3,7 @@
     content/art/tiles/Meadow/*.yaml   grassy soil and mossy blue stone
     content/art/tiles/Ruins/*.yaml    paved violet earth and moonlit ashlar with runes and vines
     content/art/tiles/Gorge/*.yaml    rain-dark slate under frost, icy stone
+    content/art/tiles/Tower/*.yaml    sooty flagstones edged in brass and dark brick with clock glyphs
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
@@ -390,6 +391,19 @@ GORGE = {
     "wood": ["#7E6650", "#54412F", "#362A20"], "wood_lit": "#A08670", "wood_dark": "#211912",
 }
 
+TOWER = {
+    "soil": ["#2E2A30", "#1E1B22"], "deep": ["#1E1B22", "#151318"],
+    "stratum": "#28242C", "stratum2": "#242027", "root": "#3A3238",
+    "pebbles": ["#443E46", "#18151B", "#564C52"], "rim": "#5A4A3E",
+    "grass": ["#B0884E", "#7A5A34", "#4E3A26"], "grass_edge": "#E0B870", "blades": ["#9A7444", "#B0884E", "#7A5A34"],
+    "slab": ["#8C7A68", "#5E5046"], "slab_edge": "#D8B27A",
+    "mortar": "#17141A", "blocks": ["#5A5058", "#524850", "#625860", "#4A4148"], "block_shade": "#3A3238",
+    "block_lit": "#9A8670", "crack": "#120F14", "shadow": "#07060A",
+    "moss": ["#8A6E48", "#6A5236", "#4A3A28"], "moss_edge": "#D8B27A",
+    "rune": "#F0B860", "runes": True, "vines": False,
+    "wood": ["#7A5A40", "#523C2C", "#34261C"], "wood_lit": "#A8845E", "wood_dark": "#1E150F",
+}
+
 if __name__ == "__main__":
     tile_set("Meadow", MEADOW, "grass", """
 A tile of the Meadow's set (grassy soil, mossy blue stone), written by tools/art/make-tilesets.py:
@@ -403,3 +417,7 @@ the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
 A tile of the Gorge's set (rain-dark slate under frost and snow, icy blue stone with icicles), written
 by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
 the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+    tile_set("Tower", TOWER, "paving", """
+A tile of the Clock Tower's set (sooty flagstones edged in brass, dark brick with amber clock
+glyphs), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
+units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")

@@ -44,6 +44,7 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level1", 5)]
     [InlineData("Level2", 4)]
     [InlineData("Level3", 3)]
+    [InlineData("Level4", 3)]
     public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
     {
         var runtime = Start(level);
@@ -59,18 +60,20 @@ public class LevelTests : ShippedGameTests
         }
     }
 
+    // The walking line the vortices stand on: the floor, or the Clock Tower's high walk.
     [Theory]
-    [InlineData("Level1", 0f)]
-    [InlineData("Level2", 0f)]
-    [InlineData("Level3", 3f)]
-    public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float ground)
+    [InlineData("Level1", 0.8f)]
+    [InlineData("Level2", 0.8f)]
+    [InlineData("Level3", 3.8f)]
+    [InlineData("Level4", 7.55f)]
+    public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float y)
     {
         var runtime = Start(level);
         var ruv = Get(runtime, "Ruv");
         var counter = ruv.GetComponent<MaleShardCounter>()!;
         var zone = Get(runtime, "EndZone").GetComponent<BoxCollider2D>()!;
         var barrier = counter.maleVortexInstantiatedPosition.X;
-        ruv.GetComponent<CharacterController2D>()!.Teleport(new Vector3(barrier - 3f, ground + 0.8f, 0f));
+        ruv.GetComponent<CharacterController2D>()!.Teleport(new Vector3(barrier - 3f, y, 0f));
 
         Input.Hold(Key.Right);
         StepSeconds(runtime, 1.5f);
@@ -102,6 +105,30 @@ public class LevelTests : ShippedGameTests
         Assert.False(health.IsDead);
         Assert.True(Vector3.Distance(start, ruv.Transform.Position) < 0.01f, $"Ruv came back at {ruv.Transform.Position}, not at {start}.");
         Assert.Equal("Level1", runtime.Scenes.ActiveSceneName);
+    }
+
+    // Whatever mode the level before left (the Ruins restart), the tower revives, and its veil
+    // darkens over the death and lifts again once both stand.
+    [Fact]
+    public void In_the_clock_tower_a_death_revives_under_the_veil_that_lifts_again()
+    {
+        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 0f;
+        var runtime = Start("Level4");
+        var adelaide = Get(runtime, "Adelaide");
+        var health = adelaide.GetComponent<Health>()!;
+        var veil = runtime.Find("DeathVeil/Veil")!.GetComponent<Image>()!;
+        var start = adelaide.Transform.Position;
+        adelaide.GetComponent<CharacterController2D>()!.Teleport(new Vector3(20f, 0.8f, 0f));
+
+        health.Damage(health.MaximumHealth, null, 0f);
+        StepSeconds(runtime, 0.8f);
+        Assert.True(veil.Color.A > 0.3f, $"The veil stayed at {veil.Color.A} over the death.");
+        StepSeconds(runtime, health.respawnDelay + 0.1f - 0.8f);
+        Assert.False(health.IsDead, "The tower restarted instead of reviving.");
+        Assert.True(Vector3.Distance(start, adelaide.Transform.Position) < 0.01f, $"Adelaide came back at {adelaide.Transform.Position}, not at {start}.");
+        StepSeconds(runtime, 3f);
+        Assert.Equal("Level4", runtime.Scenes.ActiveSceneName);
+        Assert.Equal(0f, veil.Color.A);
     }
 
     // The respawn mode outlives a scene: the Meadow's revival must not carry into the Ruins.

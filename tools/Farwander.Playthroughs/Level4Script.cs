@@ -1,0 +1,89 @@
+using Farwander.Engine;
+using Farwander.Game.Flow;
+
+namespace Farwander.Playthroughs;
+
+/// <summary>The Clock Tower: the block's shard, Adelaide's flashback, the four clocks, and the crane up to the high walk.</summary>
+internal static class Level4Script
+{
+    public static void Play(Driver d)
+    {
+        // The intro pages: the chapter's memory, then the controls.
+        d.Until("the intro pages", () => d.Runtime.Find("Memory_Menu") is { } page && page.GetComponent<Farwander.Engine.UI.CanvasGroup>()!.Alpha > 0.99f);
+        d.Tap(Key.Enter);
+        d.Wait(30);
+        d.Tap(Key.Enter);
+        d.Wait(30);
+        d.Play("Ruv");
+
+        // The fallen block and its shard.
+        d.WalkTo("Ruv", 4.6f);
+        d.JumpTo("Ruv", 7f);
+        d.Jump("Ruv");
+        d.Land("Ruv");
+        d.WalkTo("Ruv", 10.5f, 0.8f);
+
+        // Adelaide over the block, past the murals into her flashback, and on to the clocks: Fire 3, Water 6, Air 9,
+        // and Earth left at the full hour.
+        d.Play("Adelaide");
+        d.WalkTo("Adelaide", 4.6f);
+        d.JumpTo("Adelaide", 7f);
+        d.WalkTo("Adelaide", 21.2f);
+        d.Wait(260);
+        Press(d, 24.5f, 3);
+        Press(d, 27.5f, 6);
+        Press(d, 30.5f, 9);
+        d.Until("the gate to sink", () => !d.Runtime.Find("Gate", includeInactive: true)!.ActiveSelf);
+
+        // Through the gate (the dust's shard on the way) to her lift lever; Ruv follows onto the cage.
+        d.WalkTo("Adelaide", 42.8f);
+        d.Play("Ruv");
+        d.WalkTo("Ruv", 43.6f);
+        d.JumpTo("Ruv", 45.75f);
+        d.Settle("Ruv");
+
+        // Adelaide lifts him to the high walk in three steps.
+        d.Play("Adelaide");
+        foreach (var step in new[] { 2.49f, 4.49f, 6.49f })
+            Pull(d, step, up: true);
+
+        // Up there Ruv brings the cage back down for her, then lifts her too.
+        d.Play("Ruv");
+        d.WalkTo("Ruv", 49.6f);
+        foreach (var step in new[] { 4.51f, 2.51f, 0.51f })
+            Pull(d, step, up: false);
+        d.Play("Adelaide");
+        d.JumpTo("Adelaide", 45.75f);
+        d.Settle("Adelaide");
+        d.Play("Ruv");
+        foreach (var step in new[] { 2.49f, 4.49f, 6.49f })
+            Pull(d, step, up: true);
+
+        // Ruv swings the jib on his way to the last shard; the vortices open and both go through.
+        d.WalkTo("Ruv", 52f);
+        d.Tap(Key.E);
+        d.WalkTo("Ruv", 61.2f);
+        d.Play("Adelaide");
+        d.RunPast("Adelaide", 59.6f, Key.Right);
+        d.Until("both in the end zone", () => EndingForLevel.endingCounter == 2f);
+        d.Release(Key.Right);
+    }
+
+    private static void Press(Driver d, float x, int times)
+    {
+        d.WalkTo("Adelaide", x);
+        for (var i = 0; i < times; i++)
+        {
+            d.Tap(Key.E);
+            d.Wait(12);
+        }
+    }
+
+    private static void Pull(Driver d, float y, bool up)
+    {
+        var cage = d.Runtime.Find("Cage")!;
+        d.Tap(Key.E);
+        d.Until("the cage to reach its step", () => up ? cage.Transform.Position.Y >= y : cage.Transform.Position.Y <= y);
+        d.Wait(10);
+    }
+}
