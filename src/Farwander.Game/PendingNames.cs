@@ -23,8 +23,6 @@ public static class PendingNames
         new(NameKind.State, "Mine Cart (Right)"),
         new(NameKind.State, "New State"),
         new(NameKind.State, "Enable_Controller_Gravity"),
-        new(NameKind.State, "Mushroom"),
-        new(NameKind.State, "Mushroom Shrink"),
         new(NameKind.Tag, "Ice_Block"),
         new(NameKind.Tag, "IceDestroyer"),
         // The Cliff: the rotating triangles and their levers, the main triangle, Ruv's bow and his hand at the cello.

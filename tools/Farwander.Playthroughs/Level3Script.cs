@@ -14,6 +14,13 @@ internal static class Level3Script
         d.JumpTo(name, 11f);
     }
 
+    private static void OverMushroom(Driver d, string name)
+    {
+        d.WalkTo(name, 43.6f);
+        d.JumpTo(name, 45.4f);
+        d.Settle(name);
+    }
+
     // A slab is back where it rests, still.
     private static bool Back(Driver d, string slab)
     {
@@ -68,9 +75,12 @@ internal static class Level3Script
         d.Until("Ruv on the cliff", () => d.Position("Ruv").Y < 5f && d.Character("Ruv").Controller!.IsGrounded);
 
         // The ice cave: Ruv goes under the icicle to the cave's lever, Adelaide waits under the dome.
+        // Each hops onto the mushroom on the way, and it lifts them.
         d.Play("Ruv");
+        OverMushroom(d, "Ruv");
         d.WalkTo("Ruv", 49.2f);
         d.Play("Adelaide");
+        OverMushroom(d, "Adelaide");
         d.WalkTo("Adelaide", 57f);
         d.Play("Ruv");
         d.Tap(Key.E);
