@@ -24,29 +24,11 @@ public class SceneryTests
             """),
     ];
 
-    private const string Ruv = """
-          - name: Ruv
-            tag: Player
-            position: [20, 20]
-            components:
-              - { type: Rigidbody2D, BodyType: Kinematic }
-              - { type: BoxCollider2D, Size: [0.5, 1] }
-        """;
+    private static HeadlessHost Host(string objects) => HazardStage.Host(objects, Files);
 
-    private static HeadlessHost Host(string objects)
-    {
-        var host = HeadlessHost.FromYaml("objects:\n" + objects + "\n" + Ruv, files: Files);
-        host.Step();
-        return host;
-    }
+    private static void Move(HeadlessHost host, string name, float x, float y) => HazardStage.Move(host, name, x, y);
 
-    private static void Move(HeadlessHost host, string name, float x, float y)
-    {
-        host.Get(name).Transform.Position = new Vector3(x, y, 0f);
-        host.Step(3);
-    }
-
-    private static string State(HeadlessHost host, string name) => host.Get<Animator>(name).GetCurrentStateInfo(0).Name;
+    private static string State(HeadlessHost host, string name) => HazardStage.State(host, name);
 
     [Fact]
     public void While_the_cage_swings_both_sides_are_off_and_the_other_side_answers_only_after_the_delay()
