@@ -54,8 +54,9 @@ public sealed class DesktopBench : IBenchmark
         report.Figure("desktop.startup.first_frame", startup, "ms");
 
         // One whole play first, so the JIT's tiers and the backend's caches are warm for every figure.
-        PlayLevel(window, root, log, Levels[0], postProcess: true);
-        foreach (var level in Levels)
+        var levels = ShippedLevels.In(root);
+        PlayLevel(window, root, log, levels[0], postProcess: true);
+        foreach (var level in levels)
             foreach (var post in new[] { true, false })
             {
                 var ms = PlayLevel(window, root, log, level, post);
@@ -65,8 +66,6 @@ public sealed class DesktopBench : IBenchmark
                 report.Figure(name + ".frame.max", ms.Max(), "ms");
             }
     }
-
-    private static readonly string[] Levels = ["Level1", "Level2", "Level3", "Level4"];
 
     /// <summary>
     /// Plays <paramref name="level"/> by its recording in the window, each frame as the program runs

@@ -16,15 +16,13 @@ namespace Farwander.Bench;
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
-    private static readonly string[] Levels = ["Level1", "Level2", "Level3", "Level4"];
-
     public string Name => "level";
 
     public void Run(Report report)
     {
         var root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("No content folder found.");
         var data = Path.Combine(Path.GetTempPath(), "farwander-bench-levels");
-        foreach (var level in Levels)
+        foreach (var level in ShippedLevels.In(root))
         {
             var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(root, "playthroughs", level + ".input")));
             Play(root, data, level, recording);
