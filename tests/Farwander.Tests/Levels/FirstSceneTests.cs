@@ -15,9 +15,9 @@ public class FirstSceneTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    // Centres of the main menu's start button and the Meadow's card (the first of three) on the 1280 x 720 screen.
+    // Centres of the main menu's start button and the Meadow's card (top left of the chapters) on the 1280 x 720 screen.
     private static readonly Vector2 StartButton = new(640, 440);
-    private static readonly Vector2 MeadowCard = new(220, 350);
+    private static readonly Vector2 MeadowCard = new(168, 260);
 
     [Theory]
     [InlineData("keyboard")]
