@@ -20,12 +20,18 @@ internal sealed class Driver
     private readonly ScriptedInput _input = new();
     private readonly InputRecorder _recorder;
     private readonly string _untilScene;
+    private readonly string? _viaScene;
+    private bool _passedVia;
 
-    public Driver(ContentLibrary content, string scene, string untilScene, string dataFolder)
+    /// <param name="viaScene">A scene the run must pass before <paramref name="untilScene"/> counts (the whole game ends in the menu it began in).</param>
+    public Driver(ContentLibrary content, string scene, string untilScene, string dataFolder, string? viaScene = null)
     {
         _untilScene = untilScene;
+        _viaScene = viaScene;
+        _passedVia = viaScene == null;
         _recorder = new InputRecorder(_input, scene);
         _recorder.Recording.UntilScene = untilScene;
+        _recorder.Recording.ViaScene = viaScene;
         Runtime = new Runtime(new RuntimeOptions { Content = content, InputSource = _recorder, Platform = new HeadlessPlatform(dataFolder) });
         if (!Runtime.Scenes.LoadNow(scene))
             throw new InvalidOperationException($"{scene} does not load:{Environment.NewLine}{string.Join(Environment.NewLine, Runtime.Scenes.LastProblems)}");
@@ -51,7 +57,9 @@ internal sealed class Driver
         _recorder.BeginFrame(FrameTime);
         Runtime.Frame(FrameTime);
         Frames++;
-        if (Runtime.Scenes.ActiveSceneName == _untilScene) Reached = true;
+        var active = Runtime.Scenes.ActiveSceneName;
+        if (_passedVia && active == _untilScene) Reached = true;
+        _passedVia |= active == _viaScene;
     }
 
     public void Wait(int frames)

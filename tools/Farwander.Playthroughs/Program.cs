@@ -16,21 +16,25 @@ var output = Path.Combine(contentRoot, "playthroughs");
 Directory.CreateDirectory(output);
 var data = Path.Combine(Path.GetTempPath(), "farwander-playthroughs");
 
-var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
+// Each recording: its file name, the scene it starts in, the scene it ends in (and one it must
+// pass first, for the whole game, which ends in the menu it began in), and its script.
+var scripts = new List<(string Name, string Scene, string Until, string? Via, Action<Driver> Play)>
 {
-    ["Level1"] = ("Level2", Level1Script.Play),
-    ["Level2"] = ("Level3", Level2Script.Play),
-    ["Level3"] = ("Level4", Level3Script.Play),
-    ["Level4"] = ("FinalCutscene", Level4Script.Play),
-    ["Logo"] = ("Level1", MenusScript.Play),
-    ["FinalCutscene"] = ("MainMenu", CutsceneScript.Play),
+    ("Level1", "Level1", "Level2", null, Level1Script.Play),
+    ("Level2", "Level2", "Level3", null, Level2Script.Play),
+    ("Level3", "Level3", "Level4", null, Level3Script.Play),
+    ("Level4", "Level4", "FinalCutscene", null, Level4Script.Play),
+    ("Logo", "Logo", "Level1", null, MenusScript.Play),
+    ("FinalCutscene", "FinalCutscene", "MainMenu", null, CutsceneScript.Play),
+    ("FullGame", "Logo", "MainMenu", "FinalCutscene", FullGameScript.Play),
 };
 var failed = false;
-foreach (var (level, (until, play)) in scripts)
+foreach (var (level, scene, until, via, play) in scripts)
 {
     if (args.Length > 0 && Array.IndexOf(args, level) < 0) continue;
     Farwander.Game.ClassWideCounters.Reset();
-    var driver = new Driver(new ContentLibrary(contentRoot, GameTypes.Create()), level, until, data);
+    if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    var driver = new Driver(new ContentLibrary(contentRoot, GameTypes.Create()), scene, until, data, via);
     try
     {
         play(driver);
@@ -46,7 +50,9 @@ foreach (var (level, (until, play)) in scripts)
     var path = Path.Combine(output, level + ".input");
     var text = recording.ToString();
     var header = text.IndexOf('\n') + 1;
-    File.WriteAllText(path, text[..header] + $"# {level} played from its start until {until} loads; written by tools/Farwander.Playthroughs.\n" + text[header..]);
+    File.WriteAllText(path, text[..header] + (via == null
+        ? $"# {level} played from its start until {until} loads; written by tools/Farwander.Playthroughs.\n"
+        : $"# The whole game from {scene} through every level and {via} back to {until}; written by tools/Farwander.Playthroughs.\n") + text[header..]);
     var replayed = Replay(contentRoot, InputRecording.Parse(File.ReadAllText(path)), data);
     var same = replayed == driver.Frames;
     Console.WriteLine($"{level}: {driver.Frames} frames ({driver.Frames * Driver.FrameTime:0.0} s), {recording.Changes.Count} frames with changes; replay {(same ? "reaches " + until + " on the same frame" : $"differs ({replayed})")}");
@@ -57,6 +63,7 @@ return failed ? 1 : 0;
 static int Replay(string contentRoot, InputRecording recording, string data)
 {
     Farwander.Game.ClassWideCounters.Reset();
+    if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
     var content = new ContentLibrary(contentRoot, GameTypes.Create());
     var run = GameRun.Of(content, null, recording);
     var runtime = new Runtime(new RuntimeOptions { Content = content, InputSource = run.Replay, Platform = new HeadlessPlatform(data) });

@@ -11,6 +11,8 @@ namespace Farwander.Engine;
 /// farwander-input 1          format and version
 /// scene Level1               the scene the recording starts in
 /// until-scene Level2         the scene a replay must reach (optional)
+/// via FinalCutscene          a scene that must load first, so the until-scene counts only after it
+///                            (optional: a run from the logo through the game back to the main menu)
 /// frames 1800                how many frames were recorded
 /// dt 0.016666668             the real time step of the following frames (until the next dt)
 /// 0 +Right                   frame number (0 = first), then changes that take effect on that frame:
@@ -26,6 +28,9 @@ public sealed class InputRecording
     public string Scene { get; set; } = "";
 
     public string? UntilScene { get; set; }
+
+    /// <summary>A scene that must have loaded before a load of <see cref="UntilScene"/> counts; null when any load of it does.</summary>
+    public string? ViaScene { get; set; }
 
     public int Frames { get; set; }
 
@@ -64,6 +69,7 @@ public sealed class InputRecording
                 {
                     case "scene": rec.Scene = Rest(line, parts); break;
                     case "until-scene": rec.UntilScene = Rest(line, parts); break;
+                    case "via": rec.ViaScene = Rest(line, parts); break;
                     case "frames": rec.Frames = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
                     case "dt": rec.FrameTime = ParseFloat(parts[1]); break;
                     default:
@@ -91,6 +97,7 @@ public sealed class InputRecording
         sb.Append(Magic).Append(" 1\n");
         sb.Append("scene ").Append(Scene).Append('\n');
         if (UntilScene != null) sb.Append("until-scene ").Append(UntilScene).Append('\n');
+        if (ViaScene != null) sb.Append("via ").Append(ViaScene).Append('\n');
         sb.Append("frames ").Append(Frames.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("dt ").Append(FrameTime.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
         foreach (var (frame, changes) in Changes)

@@ -22,6 +22,8 @@ public sealed class GameRun
     public const int StoppedEarly = 3;
 
     private readonly string? _goal;
+    private readonly string? _via;
+    private bool _passedVia;
     private Runtime? _runtime;
     private int? _askedFrames;
     private bool _closed;
@@ -31,6 +33,8 @@ public sealed class GameRun
         Recording = recording;
         Replay = recording != null ? new ReplayInput(recording) : null;
         _goal = recording?.UntilScene;
+        _via = recording?.ViaScene;
+        _passedVia = _via == null;
         StartScene = scene ?? (recording?.Scene is { Length: > 0 } s ? s : null) ?? (content.BuildList.Count > 0 ? content.BuildList[0] : null);
     }
 
@@ -82,7 +86,12 @@ public sealed class GameRun
         _runtime = runtime;
         if (StartScene == null || !runtime.Scenes.LoadNow(StartScene)) return false;
         // Made after the first load, which does not count as reaching the goal.
-        if (_goal != null) runtime.Scenes.SceneLoaded += (loaded, _) => ReachedByLoad |= loaded.Name == _goal;
+        if (_goal != null)
+            runtime.Scenes.SceneLoaded += (loaded, _) =>
+            {
+                ReachedByLoad |= _passedVia && loaded.Name == _goal;
+                _passedVia |= loaded.Name == _via;
+            };
         return true;
     }
 
@@ -95,7 +104,7 @@ public sealed class GameRun
     }
 
     /// <summary>There is no goal, or a load brought it in, or the run ended in it (a recording that never left its scene).</summary>
-    public bool GoalMet => _goal == null || ReachedByLoad || Runtime.Scenes.ActiveSceneName == _goal;
+    public bool GoalMet => _goal == null || ReachedByLoad || (_via == null && Runtime.Scenes.ActiveSceneName == _goal);
 
     /// <summary>Stopped on purpose before the recording's last frame: by the frame count asked for, or by closing the window.</summary>
     public bool StoppedBeforeItsEnd =>

@@ -6,7 +6,7 @@ using Farwander.Tests.Levels;
 
 namespace Farwander.Tests.Playthroughs;
 
-/// <summary>Every recorded playthrough (the levels, the way in through the menus, the skipped cutscene), replayed headless on the shipped content by the same run as <c>farwander run --headless --input</c>.</summary>
+/// <summary>Every recorded playthrough (the levels, the way in through the menus, the skipped cutscene, the whole game), replayed headless on the shipped content by the same run as <c>farwander run --headless --input</c>.</summary>
 [Collection("Engine")]
 public class PlaythroughTests : IDisposable
 {
@@ -51,5 +51,22 @@ public class PlaythroughTests : IDisposable
         var progress = LevelProgress.Of(runtime);
         if (progress.Levels.ContainsKey(recording.Scene))
             Assert.True(progress.IsComplete(recording.Scene), $"{recording.Scene} is not marked complete.");
+        // The whole game's run leaves every level of the build list done.
+        if (recording.ViaScene != null)
+            foreach (var level in ShippedGame.Content().BuildList.Where(s => Regex.IsMatch(s, @"^Level\d+$")))
+                Assert.True(progress.IsComplete(level), $"{file} left {level} not done.");
+    }
+
+    [Fact]
+    public void The_levels_chain_each_to_the_next_of_the_build_list_and_the_last_to_the_final_cutscene()
+    {
+        // Each level's recording ends where its end zone leads, so the recordings show the chain.
+        var levels = ShippedGame.Content().BuildList.Where(s => Regex.IsMatch(s, @"^Level\d+$")).ToList();
+        Assert.Equal(levels.OrderBy(l => int.Parse(l[5..])), levels);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(ShippedGame.ContentRoot, "playthroughs", levels[i] + ".input")));
+            Assert.Equal(i + 1 < levels.Count ? levels[i + 1] : "FinalCutscene", recording.UntilScene);
+        }
     }
 }

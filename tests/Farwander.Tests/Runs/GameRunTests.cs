@@ -54,6 +54,27 @@ public class GameRunTests
     }
 
     [Fact]
+    public void A_goal_with_a_via_scene_counts_only_once_the_via_scene_has_loaded()
+    {
+        // The whole game: from the logo the main menu loads at once, and again after the cutscene.
+        var content = Content("Logo", "Menu", "Cutscene");
+        var recording = Recording("Logo", "Menu", frames: 10);
+        recording.ViaScene = "Cutscene";
+        var run = GameRun.Of(content, null, InputRecording.Parse(recording.ToString()));
+        var runtime = new Runtime(new RuntimeOptions { Content = content, InputSource = run.Replay });
+        Assert.True(run.Begin(runtime));
+        runtime.Scenes.Load("Menu");
+        Assert.True(run.Frame(run.FrameTime(0f)));
+        Assert.Equal("Menu", runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1, run.ExitCode);
+        runtime.Scenes.Load("Cutscene");
+        Assert.True(run.Frame(run.FrameTime(0f)));
+        runtime.Scenes.Load("Menu");
+        Assert.False(run.Frame(run.FrameTime(0f)));
+        Assert.Equal(0, run.ExitCode);
+    }
+
+    [Fact]
     public void A_run_without_goal_succeeds_and_one_that_never_left_its_goal_scene_met_it()
     {
         var content = Content("A", "B");
