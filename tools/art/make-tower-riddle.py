@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the Clock Tower's riddle tablet, carved stone with the riddle of the four clocks:
-    content/art/decor/Tower/RiddleTablet.png (and its .png.yaml: 128 pixels to the unit)
+    content/art/decor/Tower/RiddleTablet.png (and its .png.yaml: 150 pixels to the unit)
 The words are carved, so they are an image: edit them here. Needs python3-pil.
 Run from the repository with the system Python: /usr/bin/python3 tools/art/make-tower-riddle.py
 """
@@ -47,7 +47,7 @@ def main():
     img = img.filter(ImageFilter.SMOOTH)
     img.save(OUT)
     with open(OUT + ".yaml", "w") as fh:
-        fh.write("# Written by tools/art/make-tower-riddle.py.\npixelsPerUnit: 128\npivot: [0.5, 0]\n")
+        fh.write("# Written by tools/art/make-tower-riddle.py.\npixelsPerUnit: 150\npivot: [0.5, 0]\n")
     print(OUT)
 
 
