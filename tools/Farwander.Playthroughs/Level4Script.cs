@@ -50,7 +50,7 @@ internal static class Level4Script
         d.WalkTo("Ruv", 51f);
         d.Jump("Ruv");
         d.Land("Ruv");
-        d.WalkTo("Ruv", 49.6f);
+        d.WalkTo("Ruv", 48.3f);
         foreach (var step in new[] { 4.51f, 2.51f, 0.51f })
             Pull(d, step, up: false);
         d.Play("Adelaide");
