@@ -18,13 +18,6 @@ public static class PendingNames
         new(NameKind.Tag, "Spikey_Tentacle"),
         // The arrow puzzle: the flame that lights the arrow.
         new(NameKind.Tag, "Arrow_Flame"),
-        // The Gorge: its falling platforms, mine cart, ice block, snowball and mushroom (their templates are in templates/hazards).
-        new(NameKind.State, "Mine Cart (Left)"),
-        new(NameKind.State, "Mine Cart (Right)"),
-        new(NameKind.State, "New State"),
-        new(NameKind.State, "Enable_Controller_Gravity"),
-        new(NameKind.Tag, "Ice_Block"),
-        new(NameKind.Tag, "IceDestroyer"),
         // The Cliff: the rotating triangles and their levers, the main triangle, Ruv's bow and his hand at the cello.
         new(NameKind.State, "RotateTriangle1"),
         new(NameKind.State, "RotateTriangle2"),

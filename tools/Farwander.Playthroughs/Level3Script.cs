@@ -3,7 +3,7 @@ using Farwander.Game.Flow;
 
 namespace Farwander.Playthroughs;
 
-/// <summary>The Gorge: over the canyon on its roof, each let down by the other's lever, then the ice cave's dome.</summary>
+/// <summary>The Gorge: over the canyon on its roof, each let down by the other's lever (Ruv's from the cart), the ice cave's dome, and the snowball into the ice.</summary>
 internal static class Level3Script
 {
     private static void Cross(Driver d, string name)
@@ -16,8 +16,8 @@ internal static class Level3Script
 
     private static void OverMushroom(Driver d, string name)
     {
-        d.WalkTo(name, 43.6f);
-        d.JumpTo(name, 45.4f);
+        d.WalkTo(name, 45.5f);
+        d.JumpTo(name, 47.2f);
         d.Settle(name);
     }
 
@@ -48,38 +48,50 @@ internal static class Level3Script
         d.Until("the slabs to come back", () => Back(d, "SlabWest") && Back(d, "SlabEast"), 60 * 8);
         Cross(d, "Ruv");
 
-        // Adelaide stands in the rain at the canyon's edge; Ruv throws the near lever and she falls up to the roof.
-        d.WalkTo("Ruv", 11.5f);
-        d.Tap(Key.E);
-        d.Until("Adelaide on the roof", () => d.Position("Adelaide").Y > 7.5f && d.Character("Adelaide").Controller!.IsGrounded);
-
-        // Over the gorge upside down, past both roof shards, to above the far cliff.
-        d.Play("Adelaide");
-        d.WalkTo("Adelaide", 35f);
-
-        // Ruv throws the lever again: she drops onto the cliff and goes on under the pillar to the far lever.
-        d.Play("Ruv");
-        d.Until("the near lever to take a throw", () => d.Runtime.Find("NearSwitch")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
-        d.Tap(Key.E);
-        d.Until("Adelaide on the cliff", () => d.Position("Adelaide").Y < 5f && d.Character("Adelaide").Controller!.IsGrounded);
+        // Ruv stands in the rain at the canyon's edge; Adelaide throws the near lever and he falls up to the roof.
         d.WalkTo("Ruv", 14f);
         d.Play("Adelaide");
-        d.WalkTo("Adelaide", 41f);
+        d.WalkTo("Adelaide", 11.5f);
         d.Tap(Key.E);
         d.Until("Ruv on the roof", () => d.Position("Ruv").Y > 7.5f && d.Character("Ruv").Controller!.IsGrounded);
+
+        // Over the gorge upside down, past both roof shards, to above the far cliff.
         d.Play("Ruv");
         d.WalkTo("Ruv", 35f);
+
+        // Adelaide throws the lever again: he drops onto the cliff, and she takes his place in the rain.
         d.Play("Adelaide");
-        d.Until("the far lever to take a throw", () => d.Runtime.Find("FarSwitch")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
+        d.Until("the near lever to take a throw", () => d.Runtime.Find("NearSwitch")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
         d.Tap(Key.E);
         d.Until("Ruv on the cliff", () => d.Position("Ruv").Y < 5f && d.Character("Ruv").Controller!.IsGrounded);
+        d.WalkTo("Adelaide", 14f);
+
+        // Ruv hops over the cart, pushes it back along its rails to the stop under the far lever's ledge, climbs up by it and
+        // works the lever for her.
+        d.Play("Ruv");
+        d.WalkTo("Ruv", 42.7f);
+        d.JumpTo("Ruv", 45.5f);
+        d.WalkTo("Ruv", 42.3f);
+        d.JumpTo("Ruv", 41.3f);
+        d.JumpTo("Ruv", 39.7f);
+        d.Tap(Key.E);
+        d.Until("Adelaide on the roof", () => d.Position("Adelaide").Y > 7.5f && d.Character("Adelaide").Controller!.IsGrounded);
+        d.Play("Adelaide");
+        d.WalkTo("Adelaide", 35f);
+        d.Play("Ruv");
+        d.Until("the far lever to take a throw", () => d.Runtime.Find("FarSwitch")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
+        d.Tap(Key.E);
+        d.Until("Adelaide on the cliff", () => d.Position("Adelaide").Y < 5f && d.Character("Adelaide").Controller!.IsGrounded);
 
         // The ice cave: Ruv goes under the icicle to the cave's lever, Adelaide waits under the dome.
         // Each hops onto the mushroom on the way, and it lifts them.
         d.Play("Ruv");
         OverMushroom(d, "Ruv");
-        d.WalkTo("Ruv", 49.2f);
+        // Off the cap he runs on a little: he aims short of the icicle.
+        d.WalkTo("Ruv", 48.5f, 0.6f);
         d.Play("Adelaide");
+        d.WalkTo("Adelaide", 40.1f);
+        d.JumpTo("Adelaide", 43f);
         OverMushroom(d, "Adelaide");
         d.WalkTo("Adelaide", 57f);
         d.Play("Ruv");
@@ -88,6 +100,15 @@ internal static class Level3Script
         d.Until("the cave lever to take a throw", () => d.Runtime.Find("CaveSwitchWest")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
         d.Tap(Key.E);
         d.Until("Adelaide on the cave floor", () => d.Position("Adelaide").Y < 5f && d.Character("Adelaide").Controller!.IsGrounded);
+
+        // Pushing is Ruv's, and he is back at the lever: P hands it to Adelaide, who rolls the snowball into the ice.
+        d.Tap(Key.P);
+        d.Play("Adelaide");
+        d.WalkTo("Adelaide", 62.2f);
+        d.Hold(Key.Right);
+        d.Until("the ice to melt", () => d.Runtime.Find("Snowball") == null);
+        d.Release(Key.Right);
+        d.Settle("Adelaide");
 
         // Through the vortices to the end chamber, both of them.
         d.Play("Adelaide");

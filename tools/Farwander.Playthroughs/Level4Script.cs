@@ -3,7 +3,7 @@ using Farwander.Game.Flow;
 
 namespace Farwander.Playthroughs;
 
-/// <summary>The Clock Tower: the block's shard, Adelaide's flashback, the four clocks, and the crane up to the high walk.</summary>
+/// <summary>The Clock Tower: Adelaide's flashback, the four clocks, the crane up to the high walk, and its basket up to the gallery.</summary>
 internal static class Level4Script
 {
     public static void Play(Driver d)
@@ -16,11 +16,9 @@ internal static class Level4Script
         d.Wait(30);
         d.Play("Ruv");
 
-        // The fallen block and its shard.
+        // Over the fallen block.
         d.WalkTo("Ruv", 4.6f);
         d.JumpTo("Ruv", 7f);
-        d.Jump("Ruv");
-        d.Land("Ruv");
         d.WalkTo("Ruv", 10.5f, 0.8f);
 
         // Adelaide over the block, past the murals into her flashback, and on to the clocks: Fire 3, Water 6, Air 9,
@@ -47,9 +45,12 @@ internal static class Level4Script
         foreach (var step in new[] { 2.49f, 4.49f, 6.49f })
             Pull(d, step, up: true);
 
-        // Up there Ruv brings the cage back down for her, then lifts her too.
+        // Up there Ruv takes the shard over the walk, brings the cage back down for her, then lifts her too.
         d.Play("Ruv");
-        d.WalkTo("Ruv", 49.6f);
+        d.WalkTo("Ruv", 51f);
+        d.Jump("Ruv");
+        d.Land("Ruv");
+        d.WalkTo("Ruv", 48.3f);
         foreach (var step in new[] { 4.51f, 2.51f, 0.51f })
             Pull(d, step, up: false);
         d.Play("Adelaide");
@@ -59,12 +60,23 @@ internal static class Level4Script
         foreach (var step in new[] { 2.49f, 4.49f, 6.49f })
             Pull(d, step, up: true);
 
-        // Ruv swings the jib on his way to the last shard; the vortices open and both go through.
+        // Ruv swings the jib over: the basket comes up under its arm, his step to the gallery and the last
+        // shard; the vortices open and both go through.
         d.WalkTo("Ruv", 52f);
         d.Tap(Key.E);
+        var basket = d.Runtime.Find("Basket")!;
+        d.Until("the basket up under the arm", () => basket.Transform.Position.Y >= 7.99f);
+        d.JumpTo("Ruv", 49.8f);
+        d.JumpTo("Ruv", 53.5f);
+        d.WalkTo("Ruv", 55.8f);
+        d.Jump("Ruv");
+        d.Land("Ruv");
         d.WalkTo("Ruv", 61.2f);
         d.Play("Adelaide");
-        d.RunPast("Adelaide", 59.6f, Key.Right);
+        d.WalkTo("Adelaide", 51f);
+        d.JumpTo("Adelaide", 49.8f);
+        d.JumpTo("Adelaide", 53.5f);
+        d.RunPast("Adelaide", 60f, Key.Right);
         d.Until("both in the end zone", () => EndingForLevel.endingCounter == 2f);
         d.Release(Key.Right);
     }

@@ -5,7 +5,7 @@ using Farwander.Game.Kit;
 namespace Farwander.Game.Characters;
 
 /// <summary>
-/// Only one character pushes blocks at a time: key P (or <see cref="DisablePushableScript"/>) hands
+/// Only one character pushes blocks at a time: key P, the pad button bound to it (or <see cref="DisablePushableScript"/>) hands
 /// pushing to the other, after a pause in which neither can push.
 /// </summary>
 public sealed class DisablePushableBlocks : Behaviour
@@ -28,7 +28,7 @@ public sealed class DisablePushableBlocks : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P)) DisablePushableScript();
+        if (MenuKeys.HandPushDown(Runtime)) DisablePushableScript();
     }
 
     public void DisablePushableScript()

@@ -30,8 +30,11 @@ public class PushHandOverTests
     private static (bool Ruv, bool Adelaide) Pushers(HeadlessHost host) =>
         (host.Get<CharacterPush>("Ruv").Enabled, host.Get<CharacterPush>("Adelaide").Enabled);
 
-    [Fact]
-    public void Two_hand_overs_less_than_the_delay_apart_leave_the_push_where_the_later_one_ends()
+    // The first hand-over comes from P or from the pad button bound to it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_hand_overs_less_than_the_delay_apart_leave_the_push_where_the_later_one_ends(bool pad)
     {
         var host = Host();
         var handOver = host.Get<DisablePushableBlocks>("Pushing");
@@ -39,12 +42,14 @@ public class PushHandOverTests
         Assert.Same(host.Get<Character>("Ruv"), handOver.Character1);
         Assert.Equal((true, false), Pushers(host));
 
-        // P at frame 0, the bound control after frame 8 (half a second); each hand-over waits 16 frames.
-        host.Input.Tap(Key.P);
+        // P (or the pad's button) at frame 0, the bound control after frame 8 (half a second); each hand-over waits 16 frames.
+        if (pad) host.Input.HoldPad(PadButton.LeftTrigger);
+        else host.Input.Tap(Key.P);
         var frames = new List<(bool, bool)>();
         for (var frame = 0; frame < 32; frame++)
         {
             host.Step();
+            host.Input.ReleasePad(PadButton.LeftTrigger);
             if (frame == 8) handOver.DisablePushableScript();
             frames.Add(Pushers(host));
         }

@@ -3,6 +3,7 @@ using System.Text;
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
+using Farwander.Engine.Rendering;
 using Farwander.Game;
 using Farwander.Game.Hazards;
 
@@ -46,6 +47,9 @@ public class HazardContentTests
         // The snowball fell on the ice block and melted its hold; the puffs cleaned up after themselves.
         Assert.Null(host.Find("Snowball"));
         Assert.Equal("Enable_Controller_Gravity", host.Get<Animator>("IceBlock").GetCurrentStateInfo().Name);
+        // The snowball destroys ice: it broke the block's collider away as it hit, and the block melted out of sight.
+        Assert.False(host.Get<Collider2D>("IceBlock").Enabled);
+        Assert.Equal(0f, host.Get<SpriteRenderer>("IceBlockHazard/IceBlock/Look").Color.A);
         Assert.Null(host.Find("IcePuff"));
         Assert.Equal("New State", host.Get<Animator>("MineCart/Look").GetCurrentStateInfo().Name);
 

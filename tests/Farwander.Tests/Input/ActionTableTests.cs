@@ -23,6 +23,7 @@ public class ActionTableTests
           SwitchCharacter: [Tab]
           Pause: [Escape]
           Jetpack: [LeftShift]
+          HandPush: [P]
           Submit: [Enter, Space]
           Cancel: [Escape]
         pad:
@@ -31,6 +32,7 @@ public class ActionTableTests
           SwitchCharacter: [Y, LeftShoulder, RightShoulder]
           Pause: [Start]
           Jetpack: [RightTrigger]
+          HandPush: [LeftTrigger]
           Submit: [A]
           Cancel: [B]
 

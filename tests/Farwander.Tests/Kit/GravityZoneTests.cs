@@ -102,22 +102,27 @@ public class GravityZoneTests
         Assert.Equal(host.Get("Hero").Transform.Position.Y + 2f, host.Get("Camera").Transform.Position.Y, 2);
     }
 
-    [Fact]
-    public void On_the_ceiling_a_character_pushes_a_block_that_stands_there_too()
+    // Bound to the zone, the block reads its pusher's sides mirrored; a pusher turned over on the
+    // ceiling, which reports its sides in world terms, still pushes it either way.
+    [Theory]
+    [InlineData("", 1f)]
+    [InlineData(", inverted_Gravity: \"#Zone\"", 1f)]
+    [InlineData(", inverted_Gravity: \"#Zone\"", -1f)]
+    public void On_the_ceiling_a_character_pushes_a_block_that_stands_there_too(string binding, float direction)
     {
-        var block = Box("Block", 0f, 1f, 1f, 1f, layer: Blocks, extra: """
+        var block = Box("Block", 0f, 1f, 1f, 1f, layer: Blocks, extra: $$"""
                   - { type: CharacterController2D, PlatformLayers: [Ground] }
-                  - { type: PushableBlock }
+                  - { type: PushableBlock{{binding}} }
             """);
-        var host = Scene(Floor, Ceiling, Zone, block, Walker(-2f));
+        var host = Scene(Floor, Ceiling, Zone, block, Walker(-2f * direction));
         host.Settle("Hero");
         host.Step(60);
         Assert.Equal(5f, host.Controller("Block").Bounds.Max.Y, 3);
         Assert.True(host.Get<PushableBlock>("Block").Grounded);
-        host.Hold(Key.Right);
+        host.Hold(direction > 0f ? Key.Right : Key.Left);
         host.StepSeconds(1.5f);
         Assert.True(host.Get<CharacterPush>("Hero").Pushing);
-        Assert.True(host.X("Block") > 1f, $"block at {host.X("Block")}");
+        Assert.True(host.X("Block") * direction > 1f, $"block at {host.X("Block")}");
     }
 
     [Fact]

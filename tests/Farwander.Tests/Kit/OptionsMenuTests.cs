@@ -277,7 +277,7 @@ public sealed class OptionsMenuTests : IDisposable
         Tap(host, Key.Right);
         visited.Add(Focus(host));
 
-        string[] rows = ["MasterVolume", "MusicVolume", "EffectsVolume", "FullScreen", "PadJump", "PadInteract", "PadSwitchCharacter", "PadJetpack", "PadPause", "ResetButton", "BackButton"];
+        string[] rows = ["MasterVolume", "MusicVolume", "EffectsVolume", "FullScreen", "PadJump", "PadInteract", "PadSwitchCharacter", "PadJetpack", "PadPause", "PadHandPush", "ResetButton", "BackButton"];
         Assert.Equal([.. rows[..4], .. fullScreen ? Array.Empty<string>() : ["WindowSize"], .. rows[4..]], visited);
         var window = host.Get<Button>($"{Page}/LeftColumn/WindowSize");
         Assert.Equal(!fullScreen, window.IsInteractable());

@@ -60,12 +60,12 @@ public class LevelTests : ShippedGameTests
         }
     }
 
-    // The walking line the vortices stand on: the floor, or the Clock Tower's high walk.
+    // The walking line the vortices stand on: the floor, or the Clock Tower's gallery over its high walk.
     [Theory]
     [InlineData("Level1", 0.8f)]
     [InlineData("Level2", 0.8f)]
     [InlineData("Level3", 3.8f)]
-    [InlineData("Level4", 7.55f)]
+    [InlineData("Level4", 10.8f)]
     public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float y)
     {
         var runtime = Start(level);
@@ -87,6 +87,41 @@ public class LevelTests : ShippedGameTests
         Assert.True(zone.Bounds.Contains(ruv.Transform.Position2D), $"Ruv stopped at x = {ruv.Transform.Position.X}, short of the end zone.");
         Step(runtime, 2);
         Assert.Equal(1f, EndingForLevel.endingCounter);
+    }
+
+    // Adelaide's jump and then her jetpack, held to the end of the fuel: from the tower's floor and from the
+    // crane's cage on its first step she stays under the high walk (6.75), so she needs Ruv at the
+    // crane; from the walk she reaches the gallery (10).
+    [Theory]
+    [InlineData(44f, 0.8f, 0, false)]
+    [InlineData(45.9f, 3.6f, 1, false)]
+    [InlineData(51.5f, 7.55f, 3, true)]
+    public void In_the_clock_tower_adelaide_flies_only_a_little(float x, float y, int cageStep, bool reaches)
+    {
+        var runtime = Start("Level4");
+        StepSeconds(runtime, 1f);
+        var cage = Get(runtime, "Cage");
+        cage.Transform.Position = new Vector3(cage.Transform.Position.X, 0.5f + 2f * cageStep, 0f);
+        runtime.FindObjectOfType<CharacterSwitchManager>()!.SwitchTo(Get(runtime, "Adelaide").GetComponent<Character>()!);
+        var adelaide = Get(runtime, "Adelaide");
+        var controller = adelaide.GetComponent<CharacterController2D>()!;
+        controller.Teleport(new Vector3(x, y, 0f));
+        StepSeconds(runtime, 0.5f);
+        Assert.True(controller.IsGrounded, $"Adelaide did not stand at {adelaide.Transform.Position}.");
+        var feet = controller.Bounds.Min.Y;
+        // The jetpack lit at the top of the jump, where it carries highest.
+        Input.Hold(Key.Space);
+        var highest = feet;
+        for (var i = 0; i < 150; i++)
+        {
+            Step(runtime, 1);
+            if (i > 2 && controller.Speed.Y <= 0f) Input.Hold(Key.LeftShift);
+            highest = MathF.Max(highest, controller.Bounds.Min.Y);
+        }
+        Input.Release(Key.Space);
+        Input.Release(Key.LeftShift);
+        var target = cageStep == 3 ? 10f : 6.75f;
+        Assert.True(reaches == highest > target, $"From {feet} her feet rose to {highest} (the ledge at {target}).");
     }
 
     [Fact]

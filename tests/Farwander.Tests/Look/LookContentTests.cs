@@ -149,6 +149,11 @@ public class LookContentTests
             Assert.True(content.Assets.TryResolve("anim", file, typeof(AnimatorController), out var controller, out var error), error);
             Assert.Empty(((AnimatorController)controller!).Problems);
         }
+        else if (file.EndsWith(".png.yaml", StringComparison.Ordinal))
+        {
+            // The settings beside an image: the image loads with them.
+            Assert.True(content.Assets.TryResolve("sprite", file[..^".yaml".Length], typeof(Sprite), out _, out var error), error);
+        }
         else
         {
             var yaml = new YamlStream();

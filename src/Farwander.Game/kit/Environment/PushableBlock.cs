@@ -105,9 +105,15 @@ public sealed class PushableBlock : Behaviour
     private static bool PusherHeldBack(CharacterController2D pusher, float v, float blockX, float pusherX) =>
         (pusher.IsCollidingLeft && v < 0f && blockX > pusherX) || (pusher.IsCollidingRight && v > 0f && blockX < pusherX);
 
-    // Under inverted gravity the same test runs with the pusher's sides swapped.
-    private static bool PusherHeldBackMirrored(CharacterController2D pusher, float v, float blockX, float pusherX) =>
-        (pusher.IsCollidingRight && v > 0f && blockX > pusherX) || (pusher.IsCollidingLeft && v < 0f && blockX < pusherX);
+    // Under inverted gravity the same test runs with the pusher's sides swapped. The sides are the
+    // pusher's own: a controller turned over on a ceiling reports them in world terms, and its own
+    // right is the world's left there.
+    private static bool PusherHeldBackMirrored(CharacterController2D pusher, float v, float blockX, float pusherX)
+    {
+        var ownRight = pusher.InvertedGravity ? pusher.IsCollidingLeft : pusher.IsCollidingRight;
+        var ownLeft = pusher.InvertedGravity ? pusher.IsCollidingRight : pusher.IsCollidingLeft;
+        return (ownRight && v > 0f && blockX > pusherX) || (ownLeft && v < 0f && blockX < pusherX);
+    }
 
     // Two rays down from the bottom corners. They start a little inside the box: a controller lets
     // its box sink into the ground by up to its skin (on slopes, at a corner), and a ray that starts

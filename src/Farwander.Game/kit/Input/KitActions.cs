@@ -16,6 +16,7 @@ public sealed class KitActions
         SwitchCharacter = table.Find("SwitchCharacter");
         Pause = table.Find("Pause");
         Jetpack = table.Find("Jetpack");
+        HandPush = table.Find("HandPush");
     }
 
     public InputAction Jump { get; }
@@ -29,6 +30,9 @@ public sealed class KitActions
     public InputAction Pause { get; }
 
     public InputAction Jetpack { get; }
+
+    /// <summary>The pad's hand-over of pushing to the other character; P hands it over whatever the bindings say.</summary>
+    public InputAction HandPush { get; }
 
     public static KitActions Of(Runtime runtime) => KitState.Of(runtime).Actions;
 

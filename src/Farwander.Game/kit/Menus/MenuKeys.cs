@@ -14,6 +14,9 @@ public static class MenuKeys
 
     public static bool PauseDown(Runtime runtime) => runtime.Input.GetKeyDown(Key.Escape) || PadDown(runtime.Input, KitActions.Of(runtime).Pause);
 
+    /// <summary>P, read raw, or a pad button bound to the hand-over of pushing.</summary>
+    public static bool HandPushDown(Runtime runtime) => runtime.Input.GetKeyDown(Key.P) || PadDown(runtime.Input, KitActions.Of(runtime).HandPush);
+
     private static bool PadDown(InputState input, InputAction action)
     {
         if (!action.Exists) return false;
