@@ -97,13 +97,13 @@ internal static class Level7Script
 
         // Up the cairn to the lighthouse, both into the end zone.
         d.Play("Ruv");
-        d.JumpTo("Ruv", 50.5f);
+        d.JumpTo("Ruv", 50f);
         d.JumpTo("Ruv", 54f);
-        d.WalkTo("Ruv", 56.5f);
+        d.WalkTo("Ruv", 60f);
         d.Play("Adelaide");
-        d.JumpTo("Adelaide", 50.5f);
+        d.JumpTo("Adelaide", 50f);
         d.JumpTo("Adelaide", 54f);
-        d.RunPast("Adelaide", 54.5f, Key.Right);
+        d.RunPast("Adelaide", 58.2f, Key.Right);
         d.Until("both in the end zone", () => EndingForLevel.endingCounter == 2f);
         d.Release(Key.Right);
     }
