@@ -14,21 +14,6 @@ public static class PendingNames
         // The hot-air-balloon level: the missed shard's hologram and its notice.
         new(NameKind.State, "Hologram Effect (HotAir)"),
         new(NameKind.State, "You Missed a Memory (UI FadeIn)"),
-        // The creatures level: the tentacle that shakes the tree.
-        new(NameKind.Tag, "Spikey_Tentacle"),
-        // The arrow puzzle: the flame that lights the arrow.
-        new(NameKind.Tag, "Arrow_Flame"),
-        // The Cliff: the rotating triangles and their levers, the main triangle, Ruv's bow and his hand at the cello.
-        new(NameKind.State, "RotateTriangle1"),
-        new(NameKind.State, "RotateTriangle2"),
-        new(NameKind.State, "RotateTriangle3"),
-        new(NameKind.State, "RotateTriangle4"),
-        new(NameKind.State, "TriangleUp"),
-        new(NameKind.State, "TriangleDown"),
-        new(NameKind.State, "Bow and Arrow"),
-        new(NameKind.State, "Hand Full (Ruv)"),
-        new(NameKind.Tag, "Adelaide_Switch"),
-        new(NameKind.Tag, "Ruv_Switch"),
         // The Works: the steam and gas valves, the fire and the web, the power chain to the gate, the turbines.
         new(NameKind.State, "Gas_Steam_Up"),
         new(NameKind.State, "Gas_Steam_Down"),
@@ -66,7 +51,6 @@ public static class PendingNames
         new(NameKind.State, "Bird Cage Door"),
         new(NameKind.State, "CageOscillationToRight"),
         new(NameKind.State, "CageOscillationToLeft"),
-        new(NameKind.State, "SpikeyTentacle"),
         new(NameKind.State, "Balloon_Speech"),
         new(NameKind.Tag, "AnimalLoop"),
         new(NameKind.Tag, "Enemy"),

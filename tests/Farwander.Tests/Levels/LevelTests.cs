@@ -45,6 +45,7 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level2", 4)]
     [InlineData("Level3", 3)]
     [InlineData("Level4", 3)]
+    [InlineData("Level7", 5)]
     public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
     {
         var runtime = Start(level);
@@ -60,12 +61,13 @@ public class LevelTests : ShippedGameTests
         }
     }
 
-    // The walking line the vortices stand on: the floor, or the Clock Tower's gallery over its high walk.
+    // The walking line the vortices stand on: the floor, the Clock Tower's gallery over its high walk, the Cliff's headland.
     [Theory]
     [InlineData("Level1", 0.8f)]
     [InlineData("Level2", 0.8f)]
     [InlineData("Level3", 3.8f)]
     [InlineData("Level4", 10.8f)]
+    [InlineData("Level7", -6.2f)]
     public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float y)
     {
         var runtime = Start(level);
