@@ -1,0 +1,135 @@
+using Farwander.Engine;
+using Farwander.Engine.Hosting;
+using Farwander.Game.Flow;
+using Farwander.Game.Kit;
+using static Farwander.Tests.Kit.CharacterFixtures;
+
+namespace Farwander.Tests.Kit;
+
+/// <summary>The assists: game speed through the time manager, invincibility in both respawn modes, the endless jetpack; and the settings block they are kept in.</summary>
+[Collection("Engine")]
+public class AssistTests : IDisposable
+{
+    public void Dispose() => Farwander.Game.ClassWideCounters.Reset();
+
+    private static TimeScaleEvent For(float scale) => new(TimeScaleMethod.For, scale, 1f, false, 0f, true);
+    private static TimeScaleEvent Set(float scale) => new(TimeScaleMethod.Set, scale, 0f, false, 0f, true);
+
+    public static TheoryData<int, TimeScaleEvent[], float> Speeds => new()
+    {
+        // game speed, events, scale a few frames later
+        { 100, [], 1f },
+        { 50, [], 0.5f },
+        { 70, [], 0.7f },
+        { 50, [For(0.5f)], 0.25f },
+        { 80, [For(0.5f), For(0.25f)], 0.2f },
+        { 60, [Set(0.1f)], 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Speeds))]
+    public void The_game_speed_multiplies_the_time_managers_scale_and_a_pause_still_stops_time(int speed, TimeScaleEvent[] events, float later)
+    {
+        var host = HeadlessHost.FromYaml("objects:\n  - { name: Managers, components: [ { type: TimeManager } ] }\n");
+        AssistSettings.Of(host.Runtime).GameSpeed = speed;
+        host.Step();
+        var bus = KitEvents.Of(host.Runtime);
+        foreach (var e in events) bus.Trigger(e);
+        host.Step(5);
+        Assert.Equal(later, host.Runtime.Time.TimeScale, 4);
+        bus.Trigger(EngineEventType.Pause);
+        host.Step(3);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        bus.Trigger(EngineEventType.UnPause);
+        host.Step(2);
+        Assert.Equal(later, host.Runtime.Time.TimeScale, 4);
+    }
+
+    // A chasm floor 4 below a ledge: a lethal touch, as the levels author them.
+    private static HeadlessHost Ledge(bool reviveInPlace)
+    {
+        var health = "      - { type: Health, InitialHealth: 10, MaximumHealth: 10, DestroyOnDeath: false, respawnDelay: 1 }";
+        var mode = reviveInPlace ? "\n      - { type: TwoPlayerHealthLevelVariableInitializer }" : "";
+        var host = Scene(Box("Ledge", -5f, -0.5f, 10f, 1f), Hero("Ruv", -2f, 0f, health), Hero("Adelaide", -4f, 0f, health), $$"""
+              - name: Chasm
+                position: [6, -6]
+                components:
+                  - { type: BoxCollider2D, Size: [12, 1], IsTrigger: true }
+                  - { type: DamageOnTouch, DamageCaused: 200, KnockbackStyle: NoKnockback }
+              - name: Managers
+                components:
+                  - { type: LevelManager, Players: ["#Ruv", "#Adelaide"], FadeTime: 0 }
+                  - { type: RestartLevelOnPlayerDeath, delay: 1 }{{mode}}
+            """);
+        host.Settle("Ruv");
+        return host;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Invincibility_keeps_a_falling_character_out_of_both_death_paths_and_puts_it_back_on_its_ledge(bool reviveInPlace, bool invincible)
+    {
+        var host = Ledge(reviveInPlace);
+        AssistSettings.Of(host.Runtime).Invincible = invincible;
+        var ruv = host.Get<Character>("Ruv");
+        host.Hold(Key.Right);
+        host.StepUntil(() => host.X("Ruv") > 1f, 120);
+        host.Release(Key.Right);
+        // Off the ledge and down into the chasm.
+        host.StepUntil(() => host.Get<Health>("Ruv").IsDead || host.Get("Ruv").Transform.Position.Y < -4f && host.X("Ruv") < 1f, 240);
+        host.Step(2);
+        if (!invincible)
+        {
+            Assert.Equal(CharacterConditions.Dead, ruv.ConditionState.CurrentState);
+            return;
+        }
+        Assert.Equal(CharacterConditions.Normal, ruv.ConditionState.CurrentState);
+        Assert.Equal(10, host.Get<Health>("Ruv").CurrentHealth);
+        Assert.Equal((0f, 0f), (Health.playerDiedCounter, Health.collisionCounter));
+        Assert.InRange(host.X("Ruv"), -1f, 0.5f);
+        host.StepSeconds(2.5f);
+        Assert.False(host.Runtime.Scenes.IsLoadPending);
+        Assert.Same(ruv, host.Get<Character>("Ruv"));
+        Assert.True(host.Controller("Ruv").IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_endless_jetpack_never_runs_dry(bool endless)
+    {
+        var jetpack = "      - { type: CharacterJetpack, JetpackForce: 50, MaxRiseSpeed: 4, Fuel: { ConsumptionDuration: 1, PauseOnEmptyDuration: 0.5, RefillDuration: 1, CanInterruptRefill: false } }";
+        var host = Scene(Floor, Hero("Hero", 0f, 0f, jetpack));
+        AssistSettings.Of(host.Runtime).EndlessJetpack = endless;
+        host.Settle("Hero");
+        host.Hold(Key.LeftShift);
+        host.StepSeconds(1.5f);
+        Assert.Equal(endless, host.Get<CharacterJetpack>("Hero").Jetpacking);
+    }
+
+    [Fact]
+    public void The_settings_block_reads_back_and_a_file_without_it_reads_as_all_off()
+    {
+        var dir = Directory.CreateTempSubdirectory("farwander-assist-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "settings.yaml");
+            var log = new Log();
+            var fresh = Settings.Load(path, log, new AssistSettings());
+            var assist = fresh.Section<AssistSettings>();
+            Assert.Equal((100, false, false, false, false, 1f), (assist.GameSpeed, assist.Invincible, assist.EndlessJetpack, assist.ShowTheWay, assist.SpeedrunTimer, assist.SpeedFactor));
+            assist.GameSpeed = 60;
+            assist.ShowTheWay = true;
+            fresh.Save();
+            var again = Settings.Load(path, log, new AssistSettings()).Section<AssistSettings>();
+            Assert.Equal((60, true, false), (again.GameSpeed, again.ShowTheWay, again.Invincible));
+            File.WriteAllText(path, "assist:\n  gameSpeed: 55\n  invincible: yes\n");
+            var odd = Settings.Load(path, log, new AssistSettings()).Section<AssistSettings>();
+            Assert.Equal((100, false), (odd.GameSpeed, odd.Invincible));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
