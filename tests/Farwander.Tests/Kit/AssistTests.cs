@@ -60,6 +60,8 @@ public class AssistTests : IDisposable
                 components:
                   - { type: LevelManager, Players: ["#Ruv", "#Adelaide"], FadeTime: 0 }
                   - { type: RestartLevelOnPlayerDeath, delay: 1 }{{mode}}
+                  - { type: OptionsMenu }
+                  - { type: PauseMenu, Options: "#Managers" }
             """);
         host.Settle("Ruv");
         return host;
@@ -94,6 +96,49 @@ public class AssistTests : IDisposable
         Assert.False(host.Runtime.Scenes.IsLoadPending);
         Assert.Same(ruv, host.Get<Character>("Ruv"));
         Assert.True(host.Controller("Ruv").IsGrounded);
+    }
+
+    public static TheoryData<string, bool, bool> RestartPresses => new()
+    {
+        // how, revive-in-place level, restarts
+        { "R", true, true },
+        { "R", false, true },
+        { "pad Back", true, true },
+        { "R with the options open", true, false },
+        { "R while the level ends", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestartPresses))]
+    public void The_restart_key_reloads_the_level_at_once_and_never_revives_in_place(string how, bool reviveInPlace, bool restarts)
+    {
+        var host = Ledge(reviveInPlace);
+        var options = host.Get<OptionsMenu>("Managers");
+        var ruv = host.Get<Character>("Ruv");
+        host.Get<Health>("Ruv").Damage(200, null, 0f);
+        Assert.Equal(CharacterConditions.Dead, ruv.ConditionState.CurrentState);
+        if (how.Contains("options")) options.Open();
+        if (how.Contains("ends")) Farwander.Game.Flow.EndingForLevel.endingCounter = 2f;
+        var loads = 0;
+        host.Runtime.Scenes.SceneLoaded += (_, _) => loads++;
+        if (how.Contains("pad")) host.Input.HoldPad(PadButton.Back);
+        else host.Hold(Key.R);
+        host.Step(2);
+        Assert.Equal(restarts ? 1 : 0, loads);
+        if (!restarts)
+        {
+            Assert.Same(ruv, host.Get<Character>("Ruv"));
+            return;
+        }
+        // A new level, not the old character revived: it stands at its start with full health.
+        Assert.True(ruv.IsDestroyed);
+        var again = host.Get<Character>("Ruv");
+        Assert.Equal(CharacterConditions.Normal, again.ConditionState.CurrentState);
+        Assert.Equal(10, host.Get<Health>("Ruv").CurrentHealth);
+        Assert.Equal(-2f, host.X("Ruv"), 2);
+        // Held on: the new level does not restart again until the key goes up and down.
+        host.Step(5);
+        Assert.Equal(1, loads);
     }
 
     [Theory]

@@ -16,6 +16,7 @@ public sealed class KitActions
         SwitchCharacter = table.Find("SwitchCharacter");
         Pause = table.Find("Pause");
         Jetpack = table.Find("Jetpack");
+        Restart = table.Find("Restart");
     }
 
     public InputAction Jump { get; }
@@ -29,6 +30,9 @@ public sealed class KitActions
     public InputAction Pause { get; }
 
     public InputAction Jetpack { get; }
+
+    /// <summary>Restarts the level at once, as the pause menu's restart does.</summary>
+    public InputAction Restart { get; }
 
     public static KitActions Of(Runtime runtime) => KitState.Of(runtime).Actions;
 
