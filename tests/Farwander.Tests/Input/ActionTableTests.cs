@@ -23,6 +23,7 @@ public class ActionTableTests
           SwitchCharacter: [Tab]
           Pause: [Escape]
           Jetpack: [LeftShift]
+          Restart: [R]
           Submit: [Enter, Space]
           Cancel: [Escape]
         pad:
@@ -31,10 +32,14 @@ public class ActionTableTests
           SwitchCharacter: [Y, LeftShoulder, RightShoulder]
           Pause: [Start]
           Jetpack: [RightTrigger]
+          Restart: [Back]
           Submit: [A]
           Cancel: [B]
 
         """;
+
+    // The restart came later: files from before it have no line for it and get its defaults.
+    private static string WithoutRestart(string bindings) => bindings.Replace("  Restart: [R]\n", "").Replace("  Restart: [Back]\n", "");
 
     private static string TempFile() => Path.Combine(Directory.CreateTempSubdirectory("farwander-actions").FullName, "settings.yaml");
 
@@ -105,7 +110,7 @@ public class ActionTableTests
         var path = TempFile();
         var mine = DefaultBindingsFile.Replace("MoveLeft: [Left, A]", "MoveLeft: [J]").Replace("Jump: [Space, Up, W]", "Jump: [K, Space]")
             .Replace("Interact: [X]", "Interact: [B, X]").Replace("Cancel: [Escape]", "Cancel: []");
-        System.IO.File.WriteAllText(path, "windowWidth: 1600\n" + mine);
+        System.IO.File.WriteAllText(path, "windowWidth: 1600\n" + WithoutRestart(mine));
         var log = new Log();
 
         var s = Settings.Load(path, log);
