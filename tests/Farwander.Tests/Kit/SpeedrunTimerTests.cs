@@ -140,4 +140,38 @@ public sealed class SpeedrunTimerTests : IDisposable
         Assert.Null(host.Find("AssistHud"));
         Assert.Null(SpeedrunClock.Of(host.Runtime).Chapter);
     }
+
+    [Fact]
+    public void An_assist_turned_on_during_a_level_shows_its_mark_at_once_and_the_way_arrow_turns_to_the_nearest_shard()
+    {
+        var content = new ContentLibrary(ContentLibrary.FindRoot(), HeadlessHost.DefaultTypes()).AddScene("First", """
+            objects:
+              - name: Managers
+                components:
+                  - { type: LevelManager, Players: ["#Hero"], FadeTime: 0 }
+              - { name: Hero, position: [0, 0], components: [ { type: Character } ] }
+              - { name: FarShard, tag: MemoryShard, position: [-9, 0] }
+              - { name: NearShard, tag: MemoryShard, position: [0, 6] }
+              - { name: End, tag: Finish, position: [20, 0] }
+            """);
+        var host = new HeadlessHost(content, new HeadlessPlatform(_data));
+        host.Load("First");
+        host.Step();
+        Assert.Null(host.Find("AssistHud"));
+
+        AssistSettings.Of(host.Runtime).ShowTheWay = true;
+        OptionsMenu.Apply(host.Runtime);
+        host.Step(2);
+        Assert.True(host.Get("AssistHud/AssistMark").ActiveSelf);
+        Assert.Null(host.Find("AssistHud/ClockPanel"));
+        var arrow = host.Get("AssistHud/WayArrow");
+        Assert.True(arrow.ActiveSelf);
+        Assert.Equal(90f, arrow.Transform.LocalEulerAngles.Z, 1);
+
+        // The shards gone, it points at the end zone.
+        host.Runtime.Destroy(host.Get("NearShard"));
+        host.Runtime.Destroy(host.Get("FarShard"));
+        host.Step(12);
+        Assert.InRange(arrow.Transform.LocalEulerAngles.Z, -10f, 0f);
+    }
 }
