@@ -356,16 +356,17 @@ public sealed class OptionsMenuTests : IDisposable
         Select(host, "KeyJetpack");
         Tap(host, Key.Down);
         Assert.Equal("PostProcess", Focus(host));
-        Assert.Equal("On", host.Get<Text>("PostProcessValue").Content);
+        Assert.Equal("Full", host.Get<Text>("PostProcessValue").Content);
 
-        // Enter, then Left, then Right: off, on, off; the file has each at once.
-        (Key Press, bool On)[] presses = [(Key.Enter, false), (Key.Left, true), (Key.Right, false)];
-        foreach (var (press, on) in presses)
+        // Enter takes the next strength down (from off back to full); left and right step, stopping at the ends. The file has each at once.
+        (Key Press, string Shown, float Strength)[] presses =
+            [(Key.Enter, "Soft", 0.5f), (Key.Enter, "Off", 0f), (Key.Left, "Off", 0f), (Key.Right, "Soft", 0.5f), (Key.Right, "Full", 1f), (Key.Right, "Full", 1f), (Key.Enter, "Soft", 0.5f)];
+        foreach (var (press, shown, strength) in presses)
         {
             Tap(host, press);
-            Assert.Equal(on, GameSettings.Of(host.Runtime).PostProcess);
-            Assert.Equal(on, Settings.Load(_file, new Log(), new GameSettings()).Section<GameSettings>().PostProcess);
-            Assert.Equal(on ? "On" : "Off", host.Get<Text>("PostProcessValue").Content);
+            Assert.Equal(strength, GameSettings.Of(host.Runtime).PostProcessStrength);
+            Assert.Equal(strength, Settings.Load(_file, new Log(), new GameSettings()).Section<GameSettings>().PostProcessStrength);
+            Assert.Equal(shown, host.Get<Text>("PostProcessValue").Content);
             Assert.Equal("PostProcess", Focus(host));
         }
         Tap(host, Key.Down);
