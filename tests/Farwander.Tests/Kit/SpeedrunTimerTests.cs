@@ -174,4 +174,41 @@ public sealed class SpeedrunTimerTests : IDisposable
         host.Step(12);
         Assert.InRange(arrow.Transform.LocalEulerAngles.Z, -10f, 0f);
     }
+
+    [Fact]
+    public void The_shape_marks_put_a_square_by_what_is_the_first_characters_and_a_circle_by_the_seconds()
+    {
+        var content = new ContentLibrary(ContentLibrary.FindRoot(), HeadlessHost.DefaultTypes()).AddScene("First", """
+            objects:
+              - name: Managers
+                components:
+                  - { type: LevelManager, Players: ["#Ruv", "#Adelaide"], FadeTime: 0 }
+              - { name: Ruv, components: [ { type: Character, PlayerID: Player1 } ] }
+              - { name: Adelaide, components: [ { type: Character, PlayerID: Player2 } ] }
+              - { name: RuvLever, position: [2, 0], components: [ { type: BoxCollider2D, IsTrigger: true }, { type: ButtonActivated, PermittedCharacters: ["#Ruv"] } ] }
+              - { name: AdelaideValve, position: [4, 0], components: [ { type: BoxCollider2D, IsTrigger: true }, { type: ButtonActivated, PermittedPlayerIDs: [Player2] } ] }
+              - { name: SharedLever, position: [6, 0], components: [ { type: BoxCollider2D, IsTrigger: true }, { type: ButtonActivated } ] }
+              - { name: MaleVortex, tag: Vortex, position: [8, 0] }
+              - { name: FemaleVortex, tag: Vortex, position: [10, 0] }
+            """);
+        var settings = new Settings(content.Actions);
+        settings.Section<AssistSettings>().ShapeCues = true;
+        var host = new HeadlessHost(content, new HeadlessPlatform(_data), settings);
+        host.Load("First");
+        host.Step(2);
+        var hud = host.Get<AssistHud>("AssistHud");
+        // A comfort, not an assist: no assist mark.
+        Assert.Null(host.Find("AssistHud/AssistMark"));
+        var marks = Children(hud).Select(t => t.SceneObject).Where(o => o.Name == "ShapeMark" && o.ActiveSelf)
+            .Select(o => (X: o.Transform.Position.X - hud.ShapeOffset.X, Shape: o.GetComponent<Farwander.Engine.Rendering.SpriteRenderer>()!.Sprite == hud.FirstShape ? "square" : "circle"))
+            .OrderBy(m => m.X).ToList();
+        Assert.Equal([(2f, "square"), (4f, "circle"), (8f, "square"), (10f, "circle")], marks);
+        Assert.NotSame(hud.FirstShape, hud.SecondShape);
+
+        AssistSettings.Of(host.Runtime).ShapeCues = false;
+        host.Step();
+        Assert.DoesNotContain(Children(hud), t => t.SceneObject.Name == "ShapeMark" && t.SceneObject.ActiveSelf);
+    }
+
+    private static IEnumerable<Transform> Children(Behaviour b) => Enumerable.Range(0, b.Transform.ChildCount).Select(b.Transform.GetChild);
 }

@@ -4,7 +4,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Kit;
 
 /// <summary>
-/// The player's assists, comfort choices and the speedrun timer, kept in the settings file under
+/// The player's assists, the shape marks and the speedrun timer, kept in the settings file under
 /// <c>assist:</c>. Every one is off (or at 100 %) by default, so a file without the block plays as
 /// the game always did.
 /// </summary>
@@ -24,6 +24,9 @@ public sealed class AssistSettings : SettingsSection
 
     /// <summary>The chapter and run clocks in a corner, best times kept, a split file per run.</summary>
     public bool SpeedrunTimer;
+
+    /// <summary>A shape beside the colour of what belongs to one character (its levers, its vortex): a square for the first, a circle for the second.</summary>
+    public bool ShapeCues;
 
     public override string Key => "assist";
 
@@ -46,6 +49,7 @@ public sealed class AssistSettings : SettingsSection
             case "endlessJetpack": return Flag(text, ref EndlessJetpack);
             case "showTheWay": return Flag(text, ref ShowTheWay);
             case "speedrunTimer": return Flag(text, ref SpeedrunTimer);
+            case "shapeCues": return Flag(text, ref ShapeCues);
             default: return false;
         }
     }
@@ -57,6 +61,7 @@ public sealed class AssistSettings : SettingsSection
         ("endlessJetpack", Text(EndlessJetpack)),
         ("showTheWay", Text(ShowTheWay)),
         ("speedrunTimer", Text(SpeedrunTimer)),
+        ("shapeCues", Text(ShapeCues)),
     ];
 
     private static bool Flag(string? text, ref bool value)

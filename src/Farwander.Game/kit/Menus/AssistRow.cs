@@ -1,6 +1,6 @@
 namespace Farwander.Game.Kit;
 
-/// <summary>The assists and the timer on the options' Assist page.</summary>
+/// <summary>The assists, the timer and the shape marks on the options' Assist page.</summary>
 public enum AssistOption
 {
     GameSpeed,
@@ -8,6 +8,7 @@ public enum AssistOption
     EndlessJetpack,
     ShowTheWay,
     SpeedrunTimer,
+    ShapeCues,
 }
 
 /// <summary>
@@ -49,7 +50,8 @@ public sealed class AssistRow : OptionsRow
             AssistOption.Invincible => a.Invincible ? OnText : OffText,
             AssistOption.EndlessJetpack => a.EndlessJetpack ? OnText : OffText,
             AssistOption.ShowTheWay => a.ShowTheWay ? OnText : OffText,
-            _ => a.SpeedrunTimer ? OnText : OffText,
+            AssistOption.SpeedrunTimer => a.SpeedrunTimer ? OnText : OffText,
+            _ => a.ShapeCues ? OnText : OffText,
         };
     }
 
@@ -62,6 +64,7 @@ public sealed class AssistRow : OptionsRow
             case AssistOption.EndlessJetpack: a.EndlessJetpack = !a.EndlessJetpack; break;
             case AssistOption.ShowTheWay: a.ShowTheWay = !a.ShowTheWay; break;
             case AssistOption.SpeedrunTimer: a.SpeedrunTimer = !a.SpeedrunTimer; break;
+            case AssistOption.ShapeCues: a.ShapeCues = !a.ShapeCues; break;
         }
     }
 }
