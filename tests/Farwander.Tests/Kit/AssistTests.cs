@@ -155,6 +155,31 @@ public class AssistTests : IDisposable
         Assert.Equal(endless, host.Get<CharacterJetpack>("Hero").Jetpacking);
     }
 
+    [Theory]
+    [InlineData(new[] { 100 }, 22f, 580f, 84f)]
+    [InlineData(new[] { 125 }, 27.5f, 580f, 131.25f)]
+    [InlineData(new[] { 150 }, 33f, 580f, 189f)]
+    // Shown again at the same size it does not grow twice; back at 100 % it is as authored.
+    [InlineData(new[] { 150, 150 }, 33f, 580f, 189f)]
+    [InlineData(new[] { 150, 100 }, 22f, 580f, 84f)]
+    public void The_text_size_grows_a_boxs_words_and_the_box_taller_from_their_authored_sizes(int[] sizes, float font, float width, float height)
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Hints
+                components: [ { type: Canvas } ]
+                children:
+                  - name: Hint
+                    components: [ { type: RectTransform, SizeDelta: [580, 84] } ]
+                    children:
+                      - { name: Words, components: [ { type: RectTransform }, { type: Text, Content: "Jump with Space.", FontSize: 22 } ] }
+            """);
+        foreach (var size in sizes) TextSize.Fit(host.Get("Hints/Hint"), size);
+        Assert.Equal(font, host.Get<Farwander.Engine.UI.Text>("Hints/Hint/Words").FontSize, 3);
+        var rect = host.Get<Farwander.Engine.UI.RectTransform>("Hints/Hint").SizeDelta;
+        Assert.Equal((width, height), (rect.X, MathF.Round(rect.Y, 2)));
+    }
+
     [Fact]
     public void The_settings_block_reads_back_and_a_file_without_it_reads_as_all_off()
     {
@@ -166,14 +191,17 @@ public class AssistTests : IDisposable
             var fresh = Settings.Load(path, log, new AssistSettings());
             var assist = fresh.Section<AssistSettings>();
             Assert.Equal((100, false, false, false, false, 1f), (assist.GameSpeed, assist.Invincible, assist.EndlessJetpack, assist.ShowTheWay, assist.SpeedrunTimer, assist.SpeedFactor));
+            Assert.Equal((false, 100), (assist.ShapeCues, assist.TextSize));
             assist.GameSpeed = 60;
             assist.ShowTheWay = true;
+            assist.TextSize = 125;
+            assist.ShapeCues = true;
             fresh.Save();
             var again = Settings.Load(path, log, new AssistSettings()).Section<AssistSettings>();
-            Assert.Equal((60, true, false), (again.GameSpeed, again.ShowTheWay, again.Invincible));
-            File.WriteAllText(path, "assist:\n  gameSpeed: 55\n  invincible: yes\n");
+            Assert.Equal((60, true, false, 125, true), (again.GameSpeed, again.ShowTheWay, again.Invincible, again.TextSize, again.ShapeCues));
+            File.WriteAllText(path, "assist:\n  gameSpeed: 55\n  invincible: yes\n  textSize: 130\n");
             var odd = Settings.Load(path, log, new AssistSettings()).Section<AssistSettings>();
-            Assert.Equal((100, false), (odd.GameSpeed, odd.Invincible));
+            Assert.Equal((100, false, 100), (odd.GameSpeed, odd.Invincible, odd.TextSize));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -28,6 +28,9 @@ public sealed class AssistSettings : SettingsSection
     /// <summary>A shape beside the colour of what belongs to one character (its levers, its vortex): a square for the first, a circle for the second.</summary>
     public bool ShapeCues;
 
+    /// <summary>Percent of their authored size for the texts of hints and dialogue: 100, 125 or 150.</summary>
+    public int TextSize = 100;
+
     public override string Key => "assist";
 
     public static AssistSettings Of(Runtime runtime) => runtime.Settings.Section<AssistSettings>();
@@ -50,6 +53,9 @@ public sealed class AssistSettings : SettingsSection
             case "showTheWay": return Flag(text, ref ShowTheWay);
             case "speedrunTimer": return Flag(text, ref SpeedrunTimer);
             case "shapeCues": return Flag(text, ref ShapeCues);
+            case "textSize" when text is "100" or "125" or "150":
+                TextSize = int.Parse(text, CultureInfo.InvariantCulture);
+                return true;
             default: return false;
         }
     }
@@ -62,6 +68,7 @@ public sealed class AssistSettings : SettingsSection
         ("showTheWay", Text(ShowTheWay)),
         ("speedrunTimer", Text(SpeedrunTimer)),
         ("shapeCues", Text(ShapeCues)),
+        ("textSize", TextSize.ToString(CultureInfo.InvariantCulture)),
     ];
 
     private static bool Flag(string? text, ref bool value)

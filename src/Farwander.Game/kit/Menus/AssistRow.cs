@@ -9,12 +9,14 @@ public enum AssistOption
     ShowTheWay,
     SpeedrunTimer,
     ShapeCues,
+    TextSize,
 }
 
 /// <summary>
-/// One row of the Assist page: a switch, or the game speed (50 to 100 % in steps of 10). A click or
-/// Submit turns a switch over and takes the speed one step down (from 50 % back to 100 %); left and
-/// right step either.
+/// One row of the Assist page: a switch, the game speed (50 to 100 % in steps of 10) or the text
+/// size (100, 125, 150 %). A click or Submit turns a switch over, takes the speed one step down
+/// (from 50 % back to 100 %) and the text size one step up (from 150 % back to 100 %); left and
+/// right step any of them.
 /// </summary>
 public sealed class AssistRow : OptionsRow
 {
@@ -29,6 +31,7 @@ public sealed class AssistRow : OptionsRow
     public override void Activate()
     {
         if (Option == AssistOption.GameSpeed) Assist.GameSpeed = Assist.GameSpeed <= 50 ? 100 : Assist.GameSpeed - 10;
+        else if (Option == AssistOption.TextSize) Assist.TextSize = Assist.TextSize >= 150 ? 100 : Assist.TextSize + 25;
         else Flip();
         Commit();
     }
@@ -36,6 +39,7 @@ public sealed class AssistRow : OptionsRow
     public override void Step(int direction)
     {
         if (Option == AssistOption.GameSpeed) Assist.GameSpeed = Math.Clamp(Assist.GameSpeed + 10 * Math.Sign(direction), 50, 100);
+        else if (Option == AssistOption.TextSize) Assist.TextSize = Math.Clamp(Assist.TextSize + 25 * Math.Sign(direction), 100, 150);
         else Flip();
         Commit();
     }
@@ -51,6 +55,7 @@ public sealed class AssistRow : OptionsRow
             AssistOption.EndlessJetpack => a.EndlessJetpack ? OnText : OffText,
             AssistOption.ShowTheWay => a.ShowTheWay ? OnText : OffText,
             AssistOption.SpeedrunTimer => a.SpeedrunTimer ? OnText : OffText,
+            AssistOption.TextSize => $"{a.TextSize} %",
             _ => a.ShapeCues ? OnText : OffText,
         };
     }
