@@ -43,6 +43,10 @@ public class AssistTests : IDisposable
         bus.Trigger(EngineEventType.UnPause);
         host.Step(2);
         Assert.Equal(later, host.Runtime.Time.TimeScale, 4);
+
+        // Gone with its level, it takes the player's speed away with it: what follows runs at its own.
+        host.Get<TimeManager>("Managers").Enabled = false;
+        Assert.Equal(later * 100f / speed, host.Runtime.Time.TimeScale, 4);
     }
 
     // A chasm floor 4 below a ledge: a lethal touch, as the levels author them.

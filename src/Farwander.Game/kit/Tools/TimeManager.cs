@@ -41,6 +41,9 @@ public sealed class TimeManager : Behaviour
         var events = KitEvents.Of(Runtime);
         events.Stop(OnTimeScaleEvent);
         events.Stop(OnEngineEvent);
+        // The player's game speed is for play: the loading screen and the menus after a level run at their own.
+        var speed = AssistSettings.Of(Runtime).SpeedFactor;
+        if (speed != 1f) Time.TimeScale /= speed;
     }
 
     protected override void Update()
