@@ -1,6 +1,7 @@
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Game;
+using Farwander.Game.Kit;
 
 namespace Farwander.Desktop;
 
@@ -45,7 +46,7 @@ internal sealed class GameSetup : IDisposable
     {
         var content = FindContent(contentOption);
         var log = NewLog(echoLog, DesktopPaths.DataFolder(), out var file);
-        var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log, content.Actions, new GameSettings());
+        var settings = Settings.Load(Path.Combine(DesktopPaths.ConfigFolder(), "settings.yaml"), log, content.Actions, new GameSettings(), new AssistSettings());
         return new GameSetup(content, settings, log, file, DesktopPaths.DataFolder(), echoLog, throwAway: false);
     }
 

@@ -17,8 +17,9 @@ var windowed = new Option<bool>("--windowed") { Description = "Open in a window.
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
 var size = new Option<string?>("--size") { Description = "Window size, WxH (e.g. 1600x900)." };
 size.Validators.Add(r => Arguments.CheckSize(r));
-var play = new Command("play", "Play the game (the default).") { sceneOption, windowed, fullscreen, size, contentOption };
-play.SetAction(r => Guarded(r, () => Play(r.GetValue(contentOption), r.GetValue(sceneOption), r.GetValue(windowed), r.GetValue(fullscreen), r.GetValue(size))));
+var watchOption = new Option<bool>("--watch") { Description = "Load the scene again whenever a file under the content folder changes; show its problems on screen." };
+var play = new Command("play", "Play the game (the default).") { sceneOption, windowed, fullscreen, size, watchOption, contentOption };
+play.SetAction(r => Guarded(r, () => Play(r.GetValue(contentOption), r.GetValue(sceneOption), r.GetValue(windowed), r.GetValue(fullscreen), r.GetValue(size), r.GetValue(watchOption))));
 
 var check = new Command("check", "Validate all content; print every problem with file:line:column.") { contentOption };
 check.SetAction(r => Guarded(r, () =>
@@ -44,11 +45,11 @@ var film = new Option<string?>("--film") { Description = "Film the scene: no int
 film.Validators.Add(r => Arguments.CheckFilm(r));
 var warmUp = new Option<int>("--warm-up") { Description = "Frames to run before --frames count, 0 or more (particles fill, fades end): not captured; --film holds its first view.", CustomParser = r => Arguments.Count(r, min: 0) ?? 0 };
 var run = new Command("run", "Run a scene for a number of frames, with or without a window, from the default settings and with its own data folder.")
-    { sceneOption, frames, headless, input, record, data, screenshot, captureFrames, captureRate, film, warmUp, windowed, fullscreen, size, contentOption };
+    { sceneOption, frames, headless, input, record, data, screenshot, captureFrames, captureRate, film, warmUp, windowed, fullscreen, size, watchOption, contentOption };
 run.SetAction(r => Guarded(r, () =>
 {
-    if (r.GetValue(headless) && (r.GetValue(record) != null || r.GetValue(screenshot) != null || r.GetValue(captureFrames) != null || r.GetValue(film) != null || r.GetValue(warmUp) != 0))
-        throw new UsageError("--record, --screenshot, --capture-frames, --film and --warm-up need a window; leave out --headless.");
+    if (r.GetValue(headless) && (r.GetValue(record) != null || r.GetValue(screenshot) != null || r.GetValue(captureFrames) != null || r.GetValue(film) != null || r.GetValue(warmUp) != 0 || r.GetValue(watchOption)))
+        throw new UsageError("--record, --screenshot, --capture-frames, --film, --warm-up and --watch need a window; leave out --headless.");
     if (r.GetValue(windowed) && r.GetValue(fullscreen)) throw new UsageError("--windowed and --fullscreen exclude each other.");
     if (r.GetValue(input) != null && r.GetValue(record) != null) throw new UsageError("--input and --record exclude each other: a replay is not recorded again.");
     var drift = r.GetValue(film) is { } filmText ? FilmDrift.Parse(filmText) : null;
@@ -74,6 +75,7 @@ run.SetAction(r => Guarded(r, () =>
             CaptureRate = r.GetValue(captureRate),
             Film = drift,
             WarmUp = r.GetValue(warmUp),
+            Watch = r.GetValue(watchOption),
         });
     // A run that went wrong keeps its log to look into.
     if (code is not ExitCodes.Done and not ExitCodes.StoppedEarly && setup.ThrowAway)
@@ -85,19 +87,19 @@ run.SetAction(r => Guarded(r, () =>
 }));
 
 var root = new RootCommand("Farwander: a puzzle platformer for two. Exit codes: 0 done, 1 failed, 2 usage error, 3 a replay stopped before its end.")
-    { play, check, run, sceneOption, windowed, fullscreen, size, contentOption };
-root.SetAction(r => Guarded(r, () => Play(r.GetValue(contentOption), r.GetValue(sceneOption), r.GetValue(windowed), r.GetValue(fullscreen), r.GetValue(size))));
+    { play, check, run, sceneOption, windowed, fullscreen, size, watchOption, contentOption };
+root.SetAction(r => Guarded(r, () => Play(r.GetValue(contentOption), r.GetValue(sceneOption), r.GetValue(windowed), r.GetValue(fullscreen), r.GetValue(size), r.GetValue(watchOption))));
 
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction) return Usage(parsed, Arguments.FirstError(parsed));
 return parsed.Invoke();
 
-static int Play(string? content, string? scene, bool windowed, bool fullscreen, string? size)
+static int Play(string? content, string? scene, bool windowed, bool fullscreen, string? size, bool watch)
 {
     if (windowed && fullscreen) throw new UsageError("--windowed and --fullscreen exclude each other.");
     using var setup = GameSetup.ForPlayer(content);
     Arguments.CheckScene(setup.Content, scene);
-    return WindowedRun.Run(setup, new WindowedRunOptions { Scene = scene, Windowed = windowed, FullScreen = fullscreen, Size = size });
+    return WindowedRun.Run(setup, new WindowedRunOptions { Scene = scene, Windowed = windowed, FullScreen = fullscreen, Size = size, Watch = watch });
 }
 
 static int Guarded(ParseResult parsed, Func<int> action)

@@ -42,6 +42,9 @@ internal sealed record WindowedRunOptions
     /// <summary>Filming: no interface, the camera drifts over the counted frames (needs <see cref="Frames"/>).</summary>
     public FilmDrift? Film { get; init; }
 
+    /// <summary>Reload the scene when a content file changes (<see cref="ContentWatch"/>).</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Frames run before the counted ones (particles fill, fades end): not captured, the film holds its first view.</summary>
     public int WarmUp { get; init; }
 }
@@ -89,10 +92,11 @@ internal static class WindowedRun
         // The rest of the game's sprites and sounds are made while the first scene plays.
         using var warming = AssetWarmer.Start(setup.Content, start);
         int code;
+        using var watch = options.Watch && setup.Content.Root is { } root ? new ContentWatch(root) : null;
         if (run.Begin(runtime))
         {
             options.Film?.Begin(runtime);
-            code = Loop(window, audio, runtime, run, recorder, run.FrameLimit(options.Frames), options);
+            code = Loop(window, audio, runtime, run, recorder, run.FrameLimit(options.Frames), options, watch);
         }
         else
         {
@@ -132,7 +136,7 @@ internal static class WindowedRun
         return code;
     }
 
-    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, GameRun run, InputRecorder? recorder, int? limit, WindowedRunOptions options)
+    private static int Loop(GameWindow window, RaylibAudio audio, Runtime runtime, GameRun run, InputRecorder? recorder, int? limit, WindowedRunOptions options, ContentWatch? watch)
     {
         var screenshot = options.Screenshot;
         var warm = options.WarmUp;
@@ -146,6 +150,7 @@ internal static class WindowedRun
         }
         while (!window.CloseRequested && !runtime.Application.QuitRequested && (limit == null || run.FramesRun < limit))
         {
+            watch?.Poll(runtime);
             window.BeginFrame();
             var dt = run.FrameTime(saveFrame != null ? 1f / options.CaptureRate : Raylib.GetFrameTime());
             recorder?.BeginFrame(dt);

@@ -9,6 +9,12 @@ public sealed class GameSettings : SettingsSection
     /// <summary>Bloom and god rays over the camera image.</summary>
     public bool PostProcess = true;
 
+    /// <summary>With <see cref="PostProcess"/> on: at half strength (<c>postProcess: soft</c>), for eyes that tire of glare.</summary>
+    public bool SoftPostProcess;
+
+    /// <summary>How strongly the bloom and god rays are laid over the image: 0 off, 0.5 soft, 1 full.</summary>
+    public float PostProcessStrength => !PostProcess ? 0f : SoftPostProcess ? 0.5f : 1f;
+
     /// <summary>The full edition's store page, opened from the main menu: a page of the store, never another host.</summary>
     public string StoreLink = Flow.StoreLink.Default;
 
@@ -20,8 +26,9 @@ public sealed class GameSettings : SettingsSection
     {
         switch (key)
         {
-            case "postProcess" when text is "true" or "false":
-                PostProcess = text == "true";
+            case "postProcess" when text is "true" or "false" or "soft":
+                PostProcess = text != "false";
+                SoftPostProcess = text == "soft";
                 return true;
             case "storeLink" when Flow.StoreLink.TryParse(text, out _):
                 StoreLink = text!;
@@ -33,7 +40,7 @@ public sealed class GameSettings : SettingsSection
 
     public override IEnumerable<(string Key, string Value)> Entries() =>
     [
-        ("postProcess", PostProcess ? "true" : "false"),
+        ("postProcess", !PostProcess ? "false" : SoftPostProcess ? "soft" : "true"),
         ("storeLink", StoreLink),
     ];
 }

@@ -51,6 +51,20 @@ internal sealed class RaylibInput : IInputSource
             log.Write("The window library refused the gamepad mappings.");
     }
 
+    private int _namedPad = -1;
+    private PadLayout _layout;
+
+    /// <summary>The layout a pad's name (as its mapping gives it) says it has; an unknown pad reads as Xbox, the common one.</summary>
+    public static PadLayout LayoutOf(string? name)
+    {
+        var n = (name ?? "").ToLowerInvariant();
+        if (n.Contains("playstation") || n.Contains("dualshock") || n.Contains("dualsense") || n.Contains("sony") || n.Contains("ps3") || n.Contains("ps4") || n.Contains("ps5"))
+            return PadLayout.PlayStation;
+        if (n.Contains("nintendo") || n.Contains("switch") || n.Contains("joy-con") || n.Contains("joycon") || n.Contains("wii u pro"))
+            return PadLayout.Nintendo;
+        return PadLayout.Xbox;
+    }
+
     public void Read(int frame, RawInput into)
     {
         for (var k = 1; k < (int)Key.Count; k++) into.Keys[k] = KeyMap[k] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[k]);
@@ -69,7 +83,17 @@ internal sealed class RaylibInput : IInputSource
         into.GamepadConnected = pad >= 0;
         Array.Clear(into.Pad);
         into.LeftStick = Vector2.Zero;
-        if (pad < 0) return;
+        if (pad < 0)
+        {
+            _namedPad = -1;
+            return;
+        }
+        if (pad != _namedPad)
+        {
+            _namedPad = pad;
+            _layout = LayoutOf(Raylib.GetGamepadName_(pad));
+        }
+        into.PadLayout = _layout;
         foreach (var (p, r) in PadMap) into.Pad[(int)p] = Raylib.IsGamepadButtonDown(pad, r);
         into.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }

@@ -45,6 +45,13 @@ public sealed class AssetRegistry : IAssetRegistry
         lock (_sources) _sources.Remove(ContentLibrary.Normalize(path));
     }
 
+    /// <summary>Drops every file read and every asset made, so the next use reads the files again.</summary>
+    internal void ForgetAll()
+    {
+        lock (_sources) _sources.Clear();
+        _cache.Clear();
+    }
+
     /// <summary>
     /// A YAML file of this content, read on first use and kept, parsed when its document is first
     /// asked for; a file that does not parse keeps its problem. Throws <see cref="IOException"/> (not kept) when it cannot be read. Thread-safe.

@@ -175,6 +175,16 @@ public sealed class ContentLibrary
         return new ContentLoader(this, runtime).LoadScene(file);
     }
 
+    /// <summary>
+    /// Forgets what was read and built from the files (sources, assets, <paramref name="runtime"/>'s
+    /// templates), so that the next load reads them again: a live reload while content is edited.
+    /// </summary>
+    public void ForgetLoaded(Runtime runtime)
+    {
+        Assets.ForgetAll();
+        TemplatesOf(runtime).Loaded.Clear();
+    }
+
     /// <summary>The templates a runtime has built from this content (each runtime builds its own).</summary>
     public TemplateCache TemplatesOf(Runtime runtime)
     {

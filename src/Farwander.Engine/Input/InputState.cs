@@ -92,6 +92,9 @@ public sealed class InputState
 
     public bool GamepadConnected => _now.GamepadConnected;
 
+    /// <summary>Whose labels the connected pad's buttons carry.</summary>
+    public PadLayout PadLayout => _now.PadLayout;
+
     /// <summary>The handle of a declared action, to keep and read each frame; none (never held) for a name not declared.</summary>
     public InputAction Action([ActionName] string name) => Actions.Find(name);
 

@@ -26,5 +26,13 @@ public enum PadButton
     Count,
 }
 
+/// <summary>Whose labels a pad's buttons carry: the same positions, named differently.</summary>
+public enum PadLayout
+{
+    Xbox,
+    PlayStation,
+    Nintendo,
+}
+
 /// <summary>One touch on a touch screen, in screen pixels (origin top left).</summary>
 public readonly record struct Touch(int Id, System.Numerics.Vector2 Position);

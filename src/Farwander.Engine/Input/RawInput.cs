@@ -15,6 +15,9 @@ public sealed class RawInput
     public bool GamepadConnected;
     public Vector2 LeftStick;
 
+    /// <summary>The labels of the connected pad's buttons (its maker's layout).</summary>
+    public PadLayout PadLayout;
+
     /// <summary>Whether the screen is a touch screen (on-screen controls show).</summary>
     public bool TouchScreen;
 
@@ -30,6 +33,7 @@ public sealed class RawInput
         other.Wheel = Wheel;
         other.GamepadConnected = GamepadConnected;
         other.LeftStick = LeftStick;
+        other.PadLayout = PadLayout;
         other.TouchScreen = TouchScreen;
     }
 }

@@ -54,6 +54,8 @@ public sealed class HintQueue : Behaviour
             var hint = _waiting[0].Hint;
             _waiting.RemoveAt(0);
             if (hint == null || hint.IsDestroyed) continue;
+            // The player's text size; a box at its authored size is left alone.
+            Kit.TextSize.Fit(hint, Kit.AssistSettings.Of(Runtime).TextSize);
             hint.SetActive(true);
             _showing = hint;
             _showingAnimator = hint.GetComponent<Animator>();

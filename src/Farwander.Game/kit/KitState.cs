@@ -14,6 +14,7 @@ internal sealed class KitState
     private readonly Runtime _runtime;
     private LevelProgress? _progress;
     private KitActions? _actions;
+    private SpeedrunClock? _clock;
 
     private KitState(Runtime runtime)
     {
@@ -36,6 +37,9 @@ internal sealed class KitState
 
     /// <summary>The kit's action handles, resolved on first use.</summary>
     public KitActions Actions => _actions ??= KitActions.For(_runtime.Input.Actions);
+
+    /// <summary>The speedrun timer's clocks, kept from scene to scene.</summary>
+    public SpeedrunClock Clock => _clock ??= new SpeedrunClock();
 
     /// <summary>Read from the data folder on first use.</summary>
     public LevelProgress Progress =>

@@ -162,8 +162,9 @@ public sealed class PostProcess : Behaviour, IRenderImageHandler
 
         m.SetTexture("_BloomTex", _bloomBlurY);
         m.SetTexture("_BloomTex2", _bloomThresholdTextureMip2);
-        m.SetFloat("_BloomAmount", BloomAmount);
-        m.SetFloat("_GodRayAmount", GodRayAmount);
+        var strength = GameSettings.Of(Runtime).PostProcessStrength;
+        m.SetFloat("_BloomAmount", BloomAmount * strength);
+        m.SetFloat("_GodRayAmount", GodRayAmount * strength);
         rendering.Blit(source, destination, m, 0);
 
         CleanUpTextures();

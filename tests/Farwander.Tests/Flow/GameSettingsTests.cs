@@ -25,12 +25,19 @@ public class GameSettingsTests
         var back = Settings.Load(path, log, new GameSettings()).Section<GameSettings>();
         Assert.Empty(log.Lines);
         Assert.Equal((false, "https://farwander.itch.io/farwander#full"), (back.PostProcess, back.StoreLink));
+
+        // The soft strength reads back as soft.
+        s.Section<GameSettings>().PostProcess = s.Section<GameSettings>().SoftPostProcess = true;
+        s.Save();
+        Assert.Contains("game:\n  postProcess: soft\n", File.ReadAllText(path));
+        Assert.Equal(0.5f, Settings.Load(path, log, new GameSettings()).Section<GameSettings>().PostProcessStrength);
     }
 
     [Theory]
     // A file from before the game had its own block keeps its entries.
     [InlineData("postProcess: false\nstoreLink: https://farwander.itch.io/other\n", false, "https://farwander.itch.io/other", 0)]
     [InlineData("game:\n  postProcess: false\n  storeLink: https://farwander.itch.io/other\n", false, "https://farwander.itch.io/other", 0)]
+    [InlineData("game:\n  postProcess: soft\n", true, StoreLink.Default, 0)]
     // A link that is not https, or to another host, is not taken: the shipped one stays.
     [InlineData("storeLink: http://store.example.org\n", true, StoreLink.Default, 1)]
     [InlineData("game:\n  storeLink: https://evil.example/\n  postProcess: maybe\n", true, StoreLink.Default, 2)]

@@ -186,6 +186,19 @@ public class PostProcessTests
         Assert.Null(blit.Destination);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.5f)]
+    public void The_soft_setting_lays_the_bloom_and_rays_over_at_half_strength(bool soft, float strength)
+    {
+        var host = Scene(sun: true);
+        Farwander.Game.GameSettings.Of(host.Runtime).SoftPostProcess = soft;
+        host.Step();
+        var pp = host.Get<PostProcess>("Camera");
+        var composite = Graphics(host).Blits[^1].Material!;
+        Assert.Equal((pp.BloomAmount * strength, pp.GodRayAmount * strength), (composite.GetFloat("_BloomAmount"), composite.GetFloat("_GodRayAmount")));
+    }
+
     [Fact]
     public void A_missing_shader_is_logged_once_per_attempt()
     {

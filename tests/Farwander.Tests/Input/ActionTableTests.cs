@@ -24,6 +24,7 @@ public class ActionTableTests
           Pause: [Escape]
           Jetpack: [LeftShift]
           HandPush: [P]
+          Restart: [R]
           Submit: [Enter, Space]
           Cancel: [Escape]
         pad:
@@ -33,10 +34,14 @@ public class ActionTableTests
           Pause: [Start]
           Jetpack: [RightTrigger]
           HandPush: [LeftTrigger]
+          Restart: [Back]
           Submit: [A]
           Cancel: [B]
 
         """;
+
+    // The restart came later: files from before it have no line for it and get its defaults.
+    private static string WithoutRestart(string bindings) => bindings.Replace("  Restart: [R]\n", "").Replace("  Restart: [Back]\n", "");
 
     private static string TempFile() => Path.Combine(Directory.CreateTempSubdirectory("farwander-actions").FullName, "settings.yaml");
 
@@ -107,7 +112,7 @@ public class ActionTableTests
         var path = TempFile();
         var mine = DefaultBindingsFile.Replace("MoveLeft: [Left, A]", "MoveLeft: [J]").Replace("Jump: [Space, Up, W]", "Jump: [K, Space]")
             .Replace("Interact: [X]", "Interact: [B, X]").Replace("Cancel: [Escape]", "Cancel: []");
-        System.IO.File.WriteAllText(path, "windowWidth: 1600\n" + mine);
+        System.IO.File.WriteAllText(path, "windowWidth: 1600\n" + WithoutRestart(mine));
         var log = new Log();
 
         var s = Settings.Load(path, log);

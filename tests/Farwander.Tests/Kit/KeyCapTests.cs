@@ -35,6 +35,10 @@ public class KeyCapTests
     [InlineData("connected a pad, then typed", "Space", "Right", "pad Y")]
     [InlineData("rebound the pad's jump to Y, pressed it", "Y", "Stick", "keys Tab")]
     [InlineData("pressed a pad button, then a key", "Space", "Right", "pad Y")]
+    // The pad's own labels: the same buttons by position, named as its maker prints them.
+    [InlineData("connected a PlayStation pad", "Cross", "Stick", "keys Tab")]
+    [InlineData("typed, with a Nintendo pad connected", "Space", "Right", "pad X")]
+    [InlineData("pressed a button on a Nintendo pad, then swapped it for a PlayStation pad", "Cross", "Stick", "keys Tab")]
     public void The_caps_show_the_players_own_keys_or_the_pads_buttons_while_the_pad_is_in_use(string what, string jump, string right, string line)
     {
         var host = HeadlessHost.FromYaml(Page);
@@ -59,6 +63,24 @@ public class KeyCapTests
                 OptionsMenu.Apply(host.Runtime);
                 host.Input.HoldPad(PadButton.Y);
                 break;
+            case "connected a PlayStation pad":
+                host.Input.State.GamepadConnected = true;
+                host.Input.State.PadLayout = PadLayout.PlayStation;
+                break;
+            case "typed, with a Nintendo pad connected":
+                host.Input.State.GamepadConnected = true;
+                host.Input.State.PadLayout = PadLayout.Nintendo;
+                host.Step();
+                host.Input.Tap(Key.H);
+                break;
+            case "pressed a button on a Nintendo pad, then swapped it for a PlayStation pad":
+                host.Input.State.PadLayout = PadLayout.Nintendo;
+                host.Input.HoldPad(PadButton.B);
+                host.Step(2);
+                Assert.Equal("B", host.Get<Text>("Canvas/KeyJump/Cap").Content);
+                host.Input.ReleasePad(PadButton.B);
+                host.Input.State.PadLayout = PadLayout.PlayStation;
+                break;
             case "pressed a pad button, then a key":
                 host.Input.HoldPad(PadButton.B);
                 host.Step();
@@ -70,6 +92,19 @@ public class KeyCapTests
         Assert.Equal(right, host.Get<Text>("Canvas/KeyRight/Cap").Content);
         Assert.Equal(line, host.Get<Text>("Canvas/Line").Content);
     }
+
+    [Theory]
+    [InlineData(PadButton.A, "A", "Cross", "B")]
+    [InlineData(PadButton.B, "B", "Circle", "A")]
+    [InlineData(PadButton.X, "X", "Square", "Y")]
+    [InlineData(PadButton.Y, "Y", "Triangle", "X")]
+    [InlineData(PadButton.LeftShoulder, "LB", "L1", "L")]
+    [InlineData(PadButton.RightTrigger, "RT", "R2", "ZR")]
+    [InlineData(PadButton.Back, "Back", "Share", "-")]
+    [InlineData(PadButton.Start, "Start", "Options", "+")]
+    [InlineData(PadButton.DPadUp, "D-Pad Up", "D-Pad Up", "D-Pad Up")]
+    public void A_pad_button_is_named_by_the_label_its_layout_prints(PadButton button, string xbox, string playStation, string nintendo) =>
+        Assert.Equal((xbox, playStation, nintendo), (BindingNames.Of(button, PadLayout.Xbox), BindingNames.Of(button, PadLayout.PlayStation), BindingNames.Of(button, PadLayout.Nintendo)));
 
     [Fact]
     public void A_cap_widens_to_a_longer_name_and_never_below_its_own_width()

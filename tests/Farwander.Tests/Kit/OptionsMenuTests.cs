@@ -141,7 +141,8 @@ public sealed class OptionsMenuTests : IDisposable
         host.Step();
 
         var actions = host.Runtime.Settings.Actions;
-        var rows = Options(host).Rows.OfType<BindingRow>().ToList();
+        // The options page and the Assist page it built on opening (the restart's bindings are there).
+        var rows = host.Runtime.FindObjectsOfType<BindingRow>(includeInactive: true).ToList();
         Assert.Equal(
             actions.All.Where(a => a.Rebindable).Select(a => a.Name),
             actions.All.Select(a => a.Name).Where(name => rows.Exists(r => r.Binding == name)));
@@ -153,6 +154,49 @@ public sealed class OptionsMenuTests : IDisposable
             Assert.Equal(action.Label, row.Label?.Content);
         }
         Assert.Equal("Leap", host.Get<Text>("KeyJumpLabel").Content);
+    }
+
+    [Fact]
+    public void The_assist_page_opens_from_its_button_saves_its_rows_and_goes_back_to_the_options_page()
+    {
+        var host = Host(MainMenu);
+        var options = Options(host);
+        Assert.Null(host.Find("AssistMenu"));
+        options.Open();
+        host.Step();
+        var assist = host.Get<OptionsMenu>("AssistMenu");
+        Assert.Equal("AssistOpener", options.Footer[^1].Name);
+        Assert.True(host.Get("AssistOpener").ActiveInHierarchy);
+
+        host.Input.Click(host.Get<RectTransform>("AssistOpener").PixelRect.Center);
+        host.Step(2);
+        Assert.True(assist.IsOpen && options.IsOpen);
+        Assert.Equal("GameSpeed", Focus(host));
+        // Left on the speed steps it down, and the file has it at once; the options page beneath stays as it was.
+        Tap(host, Key.Left);
+        Tap(host, Key.Left);
+        Assert.Equal((80, "80 %"), (AssistSettings.Of(host.Runtime).GameSpeed, host.Get<Text>("GameSpeedValue").Content));
+        Assert.Equal(1f, host.Runtime.Audio.Master);
+        Tap(host, Key.Down);
+        Tap(host, Key.Enter);
+        Assert.True(AssistSettings.Of(host.Runtime).Invincible);
+        var saved = Settings.Load(_file, new Log(), new AssistSettings()).Section<AssistSettings>();
+        Assert.Equal((80, true), (saved.GameSpeed, saved.Invincible));
+
+        // Escape leaves the Assist page only: the options page has the focus back on its button and the menu's own Escape never saw it.
+        Tap(host, Key.Escape);
+        Assert.False(assist.IsOpen);
+        Assert.True(options.IsOpen);
+        Assert.Equal("AssistOpener", Focus(host));
+        Assert.Equal(0, host.Get<EscapeProbe>("BackKey").Escapes);
+        Tap(host, Key.Escape);
+        Assert.False(options.IsOpen);
+        Assert.Equal("OptionsButton", Focus(host));
+
+        // Built once: opening again finds the same page.
+        options.Open();
+        host.Step();
+        Assert.Single(host.Runtime.FindObjectsOfType<OptionsMenu>(), m => m.Opener != null);
     }
 
     [Theory]
@@ -312,16 +356,17 @@ public sealed class OptionsMenuTests : IDisposable
         Select(host, "KeyJetpack");
         Tap(host, Key.Down);
         Assert.Equal("PostProcess", Focus(host));
-        Assert.Equal("On", host.Get<Text>("PostProcessValue").Content);
+        Assert.Equal("Full", host.Get<Text>("PostProcessValue").Content);
 
-        // Enter, then Left, then Right: off, on, off; the file has each at once.
-        (Key Press, bool On)[] presses = [(Key.Enter, false), (Key.Left, true), (Key.Right, false)];
-        foreach (var (press, on) in presses)
+        // Enter takes the next strength down (from off back to full); left and right step, stopping at the ends. The file has each at once.
+        (Key Press, string Shown, float Strength)[] presses =
+            [(Key.Enter, "Soft", 0.5f), (Key.Enter, "Off", 0f), (Key.Left, "Off", 0f), (Key.Right, "Soft", 0.5f), (Key.Right, "Full", 1f), (Key.Right, "Full", 1f), (Key.Enter, "Soft", 0.5f)];
+        foreach (var (press, shown, strength) in presses)
         {
             Tap(host, press);
-            Assert.Equal(on, GameSettings.Of(host.Runtime).PostProcess);
-            Assert.Equal(on, Settings.Load(_file, new Log(), new GameSettings()).Section<GameSettings>().PostProcess);
-            Assert.Equal(on ? "On" : "Off", host.Get<Text>("PostProcessValue").Content);
+            Assert.Equal(strength, GameSettings.Of(host.Runtime).PostProcessStrength);
+            Assert.Equal(strength, Settings.Load(_file, new Log(), new GameSettings()).Section<GameSettings>().PostProcessStrength);
+            Assert.Equal(shown, host.Get<Text>("PostProcessValue").Content);
             Assert.Equal("PostProcess", Focus(host));
         }
         Tap(host, Key.Down);

@@ -19,6 +19,7 @@ public sealed class CharacterJetpack : CharacterAbility
 
     private bool _held;
     private bool _thrusting;
+    private bool _authoredUnlimited;
 
     /// <summary>The character counts as jetpacking (its thrust is on, or something marked it so this frame).</summary>
     public bool Jetpacking { get; set; }
@@ -26,6 +27,7 @@ public sealed class CharacterJetpack : CharacterAbility
     protected override void Initialization()
     {
         base.Initialization();
+        _authoredUnlimited = Fuel.Unlimited;
         Fuel.Initialization();
     }
 
@@ -33,6 +35,7 @@ public sealed class CharacterJetpack : CharacterAbility
 
     public override void ProcessAbility()
     {
+        Fuel.Unlimited = _authoredUnlimited || AssistSettings.Of(Runtime).EndlessJetpack;
         Fuel.Update(Time.DeltaTime);
         if (Controller == null || !AbilityAuthorized) _held = false;
         if (_held && !_thrusting && Fuel.Ready()) JetpackStart();

@@ -59,6 +59,7 @@ public sealed class Health : Behaviour
     private double _invulnerableUntil = double.NegativeInfinity;
     private bool _initialized;
     private bool _colliderSwitchedOff;
+    private Vector3? _lastGround;
 
     public int CurrentHealth { get; private set; }
 
@@ -72,6 +73,9 @@ public sealed class Health : Behaviour
 
     /// <summary>Where <see cref="Revive"/> returns the object when <see cref="RespawnAtInitialLocation"/> is set.</summary>
     public Vector3 InitialPosition => _initialPosition;
+
+    /// <summary>Where the character last stood on the ground (its start until then); the invincibility assist puts it back there after a lethal touch.</summary>
+    public Vector3 LastGround => _lastGround ?? _initialPosition;
 
     /// <summary>Raised after a hit that leaves the object alive or kills it (amount taken, instigator).</summary>
     public event Action<int, SceneObject?>? OnHit;
@@ -93,6 +97,11 @@ public sealed class Health : Behaviour
         CurrentHealth = InitialHealth;
     }
 
+    protected override void Update()
+    {
+        if (_character != null && _controller is { Enabled: true, IsGrounded: true } && !IsDead) _lastGround = Transform.Position;
+    }
+
     /// <summary>
     /// Takes <paramref name="damage"/> health unless invulnerable or dead, then stays invulnerable for
     /// <paramref name="invincibilityDuration"/> seconds of game time. At zero or below the object dies.
@@ -101,6 +110,13 @@ public sealed class Health : Behaviour
     {
         Initialize();
         if (IsInvulnerable || IsDead || damage <= 0) return;
+        if (_character != null && AssistSettings.Of(Runtime).Invincible)
+        {
+            // Nothing hurts; what would have killed (a chasm, spikes) puts the character back on its last ground.
+            if (invincibilityDuration > 0f) _invulnerableUntil = Time.TimeSinceStart + (double)invincibilityDuration;
+            if (damage >= CurrentHealth) BackToLastGround();
+            return;
+        }
         CurrentHealth -= damage;
         if (invincibilityDuration > 0f) _invulnerableUntil = Time.TimeSinceStart + (double)invincibilityDuration;
         HealthAnimator?.SetTrigger(DamageParameter);
@@ -194,6 +210,12 @@ public sealed class Health : Behaviour
     {
         Initialize();
         CurrentHealth = InitialHealth;
+    }
+
+    private void BackToLastGround()
+    {
+        if (_controller != null) _controller.Teleport(LastGround);
+        else Transform.Position = LastGround;
     }
 
     private System.Collections.IEnumerator delayBeforeRespawn()

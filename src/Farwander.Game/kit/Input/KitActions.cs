@@ -17,6 +17,7 @@ public sealed class KitActions
         Pause = table.Find("Pause");
         Jetpack = table.Find("Jetpack");
         HandPush = table.Find("HandPush");
+        Restart = table.Find("Restart");
     }
 
     public InputAction Jump { get; }
@@ -33,6 +34,8 @@ public sealed class KitActions
 
     /// <summary>The pad's hand-over of pushing to the other character; P hands it over whatever the bindings say.</summary>
     public InputAction HandPush { get; }
+    /// <summary>Restarts the level at once, as the pause menu's restart does.</summary>
+    public InputAction Restart { get; }
 
     public static KitActions Of(Runtime runtime) => KitState.Of(runtime).Actions;
 

@@ -34,6 +34,7 @@ public sealed class LevelManager : Behaviour
     public Color FadeColor = Color.Black;
 
     private Sequence? _fade;
+    private Action<Settings>? _settingsChanged;
 
     /// <summary>The level's manager, or null in a scene without one.</summary>
     public static LevelManager? Current(Runtime runtime) => KitState.Of(runtime).LevelManager;
@@ -52,10 +53,17 @@ public sealed class LevelManager : Behaviour
         CurrentCheckPoint = InitialCheckPoint;
     }
 
-    protected override void OnEnable() => KitState.Of(Runtime).LevelManager = this;
+    protected override void OnEnable()
+    {
+        KitState.Of(Runtime).LevelManager = this;
+        // An assist or the timer turned on from the pause menu shows at once.
+        _settingsChanged ??= _ => AssistHud.EnsureIn(Runtime);
+        Runtime.Settings.Changed += _settingsChanged;
+    }
 
     protected override void OnDisable()
     {
+        if (_settingsChanged != null) Runtime.Settings.Changed -= _settingsChanged;
         var state = KitState.Of(Runtime);
         if (state.LevelManager == this) state.LevelManager = null;
     }
@@ -66,6 +74,7 @@ public sealed class LevelManager : Behaviour
         if (FadeInAtStart && FadeTime > 0f) Fade(1f, 0f);
         else SetFade(0f);
         KitEvents.Of(Runtime).Trigger(EngineEventType.LevelStart);
+        AssistHud.EnsureIn(Runtime);
     }
 
     /// <summary>Stores the name of the level the way out leads to.</summary>

@@ -3,7 +3,11 @@ using Farwander.Engine;
 
 namespace Farwander.Game.Kit;
 
-/// <summary>The names the options page shows for keys and pad buttons.</summary>
+/// <summary>
+/// The names the options page and the prompts show for keys and pad buttons; a pad's buttons by
+/// the labels its maker prints on them (<see cref="PadLayout"/>): the bottom face button is A on an
+/// Xbox pad, Cross on a PlayStation pad and B on a Nintendo pad.
+/// </summary>
 public static class BindingNames
 {
     public static string Of(Key key) => key switch
@@ -31,6 +35,44 @@ public static class BindingNames
         _ => key.ToString(),
     };
 
+    public static string Of(PadButton button, PadLayout layout) => layout switch
+    {
+        PadLayout.PlayStation => button switch
+        {
+            PadButton.A => "Cross",
+            PadButton.B => "Circle",
+            PadButton.X => "Square",
+            PadButton.Y => "Triangle",
+            PadButton.LeftShoulder => "L1",
+            PadButton.RightShoulder => "R1",
+            PadButton.LeftTrigger => "L2",
+            PadButton.RightTrigger => "R2",
+            PadButton.Back => "Share",
+            PadButton.Start => "Options",
+            PadButton.Guide => "PS",
+            PadButton.LeftStick => "L3",
+            PadButton.RightStick => "R3",
+            _ => Of(button),
+        },
+        PadLayout.Nintendo => button switch
+        {
+            PadButton.A => "B",
+            PadButton.B => "A",
+            PadButton.X => "Y",
+            PadButton.Y => "X",
+            PadButton.LeftShoulder => "L",
+            PadButton.RightShoulder => "R",
+            PadButton.LeftTrigger => "ZL",
+            PadButton.RightTrigger => "ZR",
+            PadButton.Back => "-",
+            PadButton.Start => "+",
+            PadButton.Guide => "Home",
+            _ => Of(button),
+        },
+        _ => Of(button),
+    };
+
+    /// <summary>A pad button's name on an Xbox pad, the common layout.</summary>
     public static string Of(PadButton button) => button switch
     {
         PadButton.LeftShoulder => "LB",
@@ -56,11 +98,11 @@ public static class BindingNames
     }
 
     /// <inheritdoc cref="Join(List{Key}, string)"/>
-    public static string Join(List<PadButton> buttons, string none)
+    public static string Join(List<PadButton> buttons, string none, PadLayout layout = PadLayout.Xbox)
     {
         if (buttons.Count == 0) return none;
         var sb = new StringBuilder();
-        for (var i = 0; i < buttons.Count; i++) sb.Append(i > 0 ? ", " : "").Append(Of(buttons[i]));
+        for (var i = 0; i < buttons.Count; i++) sb.Append(i > 0 ? ", " : "").Append(Of(buttons[i], layout));
         return sb.ToString();
     }
 }

@@ -57,6 +57,6 @@ public sealed class BindingRow : OptionsRow
         }
         var b = Settings.Bindings;
         if (!Gamepad) Value.Content = BindingNames.Join(Rebinding.KeysOf(b, action), NoneText);
-        else Value.Content = Rebinding.PadOf(b, action) is { } pad ? BindingNames.Join(pad, NoneText) : NoneText;
+        else Value.Content = Rebinding.PadOf(b, action) is { } pad ? BindingNames.Join(pad, NoneText, Input.PadLayout) : NoneText;
     }
 }

@@ -25,6 +25,7 @@ public sealed class BindingsText : Behaviour
     private readonly PadInUse _device = new();
     private Action<Settings>? _onChanged;
     private bool _pad;
+    private PadLayout _layout;
 
     protected override void Awake() => Target ??= GetComponent<Text>();
 
@@ -33,6 +34,7 @@ public sealed class BindingsText : Behaviour
         _onChanged ??= _ => Refresh();
         Runtime.Settings.Changed += _onChanged;
         _pad = PadFormat.Length > 0 && _device.Update(Input);
+        _layout = Input.PadLayout;
         Refresh();
     }
 
@@ -40,8 +42,9 @@ public sealed class BindingsText : Behaviour
     {
         if (PadFormat.Length == 0) return;
         var pad = _device.Update(Input);
-        if (pad == _pad) return;
+        if (pad == _pad && (!pad || Input.PadLayout == _layout)) return;
         _pad = pad;
+        _layout = Input.PadLayout;
         Refresh();
     }
 
@@ -52,11 +55,11 @@ public sealed class BindingsText : Behaviour
 
     public void Refresh()
     {
-        if (Target != null) Target.Content = Expand(_pad ? PadFormat : Format, Runtime.Settings.Bindings);
+        if (Target != null) Target.Content = Expand(_pad ? PadFormat : Format, Runtime.Settings.Bindings, Input.PadLayout);
     }
 
-    /// <summary><paramref name="format"/> with each <c>{Name}</c>, <c>{pad:Name}</c> (and their <c>:first</c>) replaced by those bindings; an unknown name stays as written.</summary>
-    public static string Expand(string format, InputBindings bindings)
+    /// <summary><paramref name="format"/> with each <c>{Name}</c>, <c>{pad:Name}</c> (and their <c>:first</c>) replaced by those bindings; an unknown name stays as written; pad buttons by the labels of <paramref name="layout"/>.</summary>
+    public static string Expand(string format, InputBindings bindings, PadLayout layout = PadLayout.Xbox)
     {
         var sb = new StringBuilder(format.Length + 32);
         var i = 0;
@@ -83,7 +86,7 @@ public sealed class BindingsText : Behaviour
                     sb.Append(first && keys.Count > 0 ? BindingNames.Of(keys[0]) : BindingNames.Join(keys, "none"));
                 }
                 else if (Rebinding.PadOf(bindings, action) is { } buttons)
-                    sb.Append(first && buttons.Count > 0 ? BindingNames.Of(buttons[0]) : BindingNames.Join(buttons, "none"));
+                    sb.Append(first && buttons.Count > 0 ? BindingNames.Of(buttons[0], layout) : BindingNames.Join(buttons, "none", layout));
                 else sb.Append("stick");
             }
             else

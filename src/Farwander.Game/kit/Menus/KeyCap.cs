@@ -30,6 +30,7 @@ public sealed class KeyCap : Behaviour
     private Action<Settings>? _onChanged;
     private float _authoredWidth = -1f;
     private bool _pad;
+    private PadLayout _layout;
 
     protected override void Awake()
     {
@@ -42,6 +43,7 @@ public sealed class KeyCap : Behaviour
         _onChanged ??= _ => Refresh();
         Runtime.Settings.Changed += _onChanged;
         _pad = _device.Update(Input);
+        _layout = Input.PadLayout;
         Refresh();
     }
 
@@ -53,15 +55,16 @@ public sealed class KeyCap : Behaviour
     protected override void Update()
     {
         var pad = _device.Update(Input);
-        if (pad == _pad) return;
+        if (pad == _pad && (!pad || Input.PadLayout == _layout)) return;
         _pad = pad;
+        _layout = Input.PadLayout;
         Refresh();
     }
 
     public void Refresh()
     {
         if (Target == null) return;
-        Target.Content = Reads(Runtime.Settings.Bindings, _pad);
+        Target.Content = Reads(Runtime.Settings.Bindings, _pad, Input.PadLayout);
         if (Cap == null) return;
         if (_authoredWidth < 0f) _authoredWidth = Cap.SizeDelta.X;
         var width = (Target.Font ?? Font.Default).MeasureLine(Target.Content, Target.FontSize) + 2f * Margin;
@@ -69,13 +72,13 @@ public sealed class KeyCap : Behaviour
     }
 
     /// <summary>What the cap reads with <paramref name="bindings"/>: "?" for an action not declared, "-" for one bound to nothing.</summary>
-    public string Reads(InputBindings bindings, bool pad)
+    public string Reads(InputBindings bindings, bool pad, PadLayout layout = PadLayout.Xbox)
     {
         if (!bindings.Actions.TryFind(Action, out var action)) return "?";
         if (pad)
         {
             if (Rebinding.PadOf(bindings, action) is not { } buttons) return PadText;
-            return buttons.Count > 0 ? BindingNames.Of(buttons[0]) : "-";
+            return buttons.Count > 0 ? BindingNames.Of(buttons[0], layout) : "-";
         }
         var keys = Rebinding.KeysOf(bindings, action);
         return keys.Count > 0 ? BindingNames.Of(keys[0]) : "-";

@@ -15,6 +15,12 @@ namespace Farwander.Game.Kit;
 /// and <see cref="Footer"/> by explicit links made here, so it never leaves the page for buttons
 /// beneath. While a binding row captures, keyboard navigation is off so that arrows can be bound.
 /// </para>
+/// <para>
+/// A further page (<see cref="MorePage"/>, a template whose root holds its own options menu) is
+/// built the first time this one opens, so a scene whose options never open carries none of it;
+/// its <see cref="Opener"/> moves onto this page and joins the footer. While it is open this page
+/// stays open beneath and reads no key.
+/// </para>
 /// </summary>
 public sealed class OptionsMenu : Behaviour
 {
@@ -38,6 +44,14 @@ public sealed class OptionsMenu : Behaviour
 
     public string NavigationHint = "";
     public string CaptureHint = "";
+
+    /// <summary>The template of a further page, built on first opening (see above).</summary>
+    public SceneObject? MorePage;
+
+    /// <summary>On a further page: its button that opens it, moved onto the page that builds it.</summary>
+    public Button? Opener;
+
+    private OptionsMenu? _more;
 
     private readonly List<OptionsRow> _rows = new();
     private readonly List<List<OptionsRow>> _columns = new();
@@ -70,7 +84,7 @@ public sealed class OptionsMenu : Behaviour
 
     protected override void Update()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || _more is { IsOpen: true }) return;
         if (Capturing != null)
         {
             UpdateCapture(Capturing);
@@ -109,6 +123,7 @@ public sealed class OptionsMenu : Behaviour
         _navigationPending = false;
         IsOpen = false;
         if (_resumePending || _suspended.Count > 0) Resume();
+        _more?.Close();
     }
 
     /// <summary>Shows the page with the current settings.</summary>
@@ -126,6 +141,7 @@ public sealed class OptionsMenu : Behaviour
             _suspended.Add(b);
         }
         Page?.SetActive(true);
+        BuildMorePage();
         RefreshRows();
         Runtime.Interface.Select(FirstSelected != null && FirstSelected.IsInteractable() ? FirstSelected : FirstRowButton());
     }
@@ -138,6 +154,7 @@ public sealed class OptionsMenu : Behaviour
         _navigationPending = false;
         Runtime.Interface.NavigationEnabled = true;
         IsOpen = false;
+        _more?.Close();
         Page?.SetActive(false);
         _resumePending = true;
     }
@@ -241,7 +258,21 @@ public sealed class OptionsMenu : Behaviour
         foreach (var b in _suspended)
             if (b != null && !b.IsDestroyed) b.Enabled = true;
         _suspended.Clear();
-        if (ReturnFocus != null && !ReturnFocus.IsDestroyed) Runtime.Interface.Select(ReturnFocus);
+        // A further page's opener is gone with the page beneath when both closed together.
+        if (ReturnFocus != null && !ReturnFocus.IsDestroyed && ReturnFocus.IsActiveAndEnabled) Runtime.Interface.Select(ReturnFocus);
+    }
+
+    private void BuildMorePage()
+    {
+        if (_more != null || MorePage == null || Page == null) return;
+        var built = Runtime.Instantiate(MorePage);
+        built.Name = MorePage.Name;
+        _more = built.GetComponent<OptionsMenu>();
+        if (_more?.Opener is not { } opener) return;
+        opener.Transform.SetParent(Page.Transform, worldPositionStays: false);
+        _more.ReturnFocus = opener;
+        opener.OnClick.AddListener(_more.Open);
+        Footer.Add(opener);
     }
 
     private void Collect()

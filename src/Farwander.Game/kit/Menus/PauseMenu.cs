@@ -9,8 +9,10 @@ namespace Farwander.Game.Kit;
 /// while running, Pause shows <see cref="Menu"/>; while paused, Pause or UnPause hides it. Its
 /// buttons call <see cref="Resume"/>, <see cref="OpenOptions"/>, <see cref="RestartLevel"/> and
 /// <see cref="BackToLevelSelection"/>; the controls button belongs to the game, and this menu only
-/// hides <see cref="ControlsPage"/> whenever it opens or closes. It reads no key: the game's pause
-/// key, or an on-screen button bound to <see cref="Pause"/>, raises the event.
+/// hides <see cref="ControlsPage"/> whenever it opens or closes. It reads no pause key: the game's
+/// pause key, or an on-screen button bound to <see cref="Pause"/>, raises the event. The restart
+/// action (R, the pad's Back) calls <see cref="RestartLevel"/> from anywhere in the level, except
+/// while the options page is open, a load is under way or the level is ending.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -58,6 +60,13 @@ public sealed class PauseMenu : Behaviour
     protected override void Start()
     {
         if (!Paused) Show(false);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetDown(KitActions.Of(Runtime).Restart)) return;
+        if (Options is { IsOpen: true } || Scenes.IsLoadPending || GameCounters.EndingCounter == 2f) return;
+        RestartLevel();
     }
 
     /// <summary>Raises the pause event, which pauses a running game and resumes a paused one (an on-screen pause button).</summary>

@@ -7,6 +7,8 @@ namespace Farwander.Game.Kit;
 /// and holds its scale (gliding when asked); Set drops every entry and sets the scale at once, then
 /// returns to normal, gliding when the last entry glided; Unfreeze releases the latest entry. The
 /// pause event toggles: while time runs it freezes time, while frozen it resumes; UnPause resumes.
+/// The player's game speed (<see cref="AssistSettings.GameSpeed"/>) multiplies whatever scale it
+/// sets, so a slow motion at half speed runs at a quarter and a pause still stops time.
 /// </summary>
 public sealed class TimeManager : Behaviour
 {
@@ -39,6 +41,9 @@ public sealed class TimeManager : Behaviour
         var events = KitEvents.Of(Runtime);
         events.Stop(OnTimeScaleEvent);
         events.Stop(OnEngineEvent);
+        // The player's game speed is for play: the loading screen and the menus after a level run at their own.
+        var speed = AssistSettings.Of(Runtime).SpeedFactor;
+        if (speed != 1f) Time.TimeScale /= speed;
     }
 
     protected override void Update()
@@ -53,8 +58,9 @@ public sealed class TimeManager : Behaviour
             _entries[i] = e;
             if (e.TimeLeft <= 0f) Release(i);
         }
-        if (_lerp && _lerpSpeed > 0f) Time.TimeScale = MoveToward(Time.TimeScale, _target, dt * _lerpSpeed);
-        else Time.TimeScale = _target;
+        var speed = AssistSettings.Of(Runtime).SpeedFactor;
+        if (_lerp && _lerpSpeed > 0f) Time.TimeScale = MoveToward(Time.TimeScale / speed, _target, dt * _lerpSpeed) * speed;
+        else Time.TimeScale = _target * speed;
     }
 
     private void OnTimeScaleEvent(TimeScaleEvent e)
@@ -69,7 +75,7 @@ public sealed class TimeManager : Behaviour
                 var lastGlided = _entries.Count > 0 && _entries[^1].Lerp;
                 var lastSpeed = _entries.Count > 0 ? _entries[^1].LerpSpeed : 0f;
                 _entries.Clear();
-                if (!_paused) Time.TimeScale = e.TimeScale;
+                if (!_paused) Time.TimeScale = e.TimeScale * AssistSettings.Of(Runtime).SpeedFactor;
                 Aim(NormalTimeScale, lastGlided, lastSpeed);
                 break;
             case TimeScaleMethod.Unfreeze:
