@@ -14,8 +14,6 @@ public static class PendingNames
         // The hot-air-balloon level: the missed shard's hologram and its notice.
         new(NameKind.State, "Hologram Effect (HotAir)"),
         new(NameKind.State, "You Missed a Memory (UI FadeIn)"),
-        // The creatures level: the tentacle that shakes the tree.
-        new(NameKind.Tag, "Spikey_Tentacle"),
         // The arrow puzzle: the flame that lights the arrow.
         new(NameKind.Tag, "Arrow_Flame"),
         // The Gorge: its falling platforms, mine cart, ice block, snowball and mushroom (their templates are in templates/hazards).
@@ -36,26 +34,6 @@ public static class PendingNames
         new(NameKind.State, "Hand Full (Ruv)"),
         new(NameKind.Tag, "Adelaide_Switch"),
         new(NameKind.Tag, "Ruv_Switch"),
-        // The Works: the steam and gas valves, the fire and the web, the power chain to the gate, the turbines.
-        new(NameKind.State, "Gas_Steam_Up"),
-        new(NameKind.State, "Gas_Steam_Down"),
-        new(NameKind.State, "Gas Valve Handle 1 Rotation (Close)"),
-        new(NameKind.State, "Gas Valve Handle 1 Rotation (Open)"),
-        new(NameKind.State, "Gas_Adelaide_Closed"),
-        new(NameKind.State, "Gas_Adelaide_Open"),
-        new(NameKind.State, "Spider_Web"),
-        new(NameKind.State, "LED Light Green"),
-        new(NameKind.State, "LED Light Red"),
-        new(NameKind.State, "GeneratorFuelGuage"),
-        new(NameKind.State, "electricitySymbolAnimation"),
-        new(NameKind.State, "Lamps"),
-        new(NameKind.State, "Chainlnk Fence (Gate)"),
-        new(NameKind.State, "Wind Turbine Side Shot 4 (1080p)"),
-        new(NameKind.State, "MemoryFarmRoll"),
-        new(NameKind.State, "MemoryFarmRoll 2"),
-        new(NameKind.State, "Turbine_Base_Stop"),
-        new(NameKind.State, "Turbine_Base_Start"),
-        new(NameKind.Tag, "Fire"),
         // The Winter Village: the well, the ice switch, the cannon, the campfires, the garden table, the platform lever and the lock.
         new(NameKind.State, "Well Turner (Up)"),
         new(NameKind.State, "Well Turner (Down)"),
@@ -68,15 +46,6 @@ public static class PendingNames
         new(NameKind.State, "GravityPlatform_One"),
         new(NameKind.State, "Combination_Lock_Fade"),
         new(NameKind.Tag, "Ruv"),
-        // The Works: its creatures and scenery.
-        new(NameKind.State, "Base Jump"),
-        new(NameKind.State, "Bird Cage Door"),
-        new(NameKind.State, "CageOscillationToRight"),
-        new(NameKind.State, "CageOscillationToLeft"),
-        new(NameKind.State, "SpikeyTentacle"),
-        new(NameKind.State, "Balloon_Speech"),
-        new(NameKind.Tag, "AnimalLoop"),
-        new(NameKind.Tag, "Enemy"),
         // The flight: the balloon's rope, its music and wind, the twisters, the storm, the antenna and the final wave.
         new(NameKind.Tag, "Rope"),
         new(NameKind.State, "Cable_Simple_End"),
