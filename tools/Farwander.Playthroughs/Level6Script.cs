@@ -123,7 +123,7 @@ internal static class Level6Script
     {
         d.WalkTo(name, 83.5f);
         d.JumpTo(name, 84.6f);
-        d.JumpTo(name, 87.3f);
+        d.JumpTo(name, 87f);
         d.JumpTo(name, 89.6f);
     }
 
