@@ -22,7 +22,6 @@ public static class PendingNames
         new(NameKind.State, "New State"),
         new(NameKind.State, "Enable_Controller_Gravity"),
         new(NameKind.Tag, "Ice_Block"),
-        new(NameKind.Tag, "IceDestroyer"),
         // The Cliff: the rotating triangles and their levers, the main triangle, Ruv's bow and his hand at the cello.
         new(NameKind.State, "RotateTriangle1"),
         new(NameKind.State, "RotateTriangle2"),

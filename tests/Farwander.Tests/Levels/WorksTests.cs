@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farwander.Engine;
+using Farwander.Game.Hazards;
 using Farwander.Game.Kit;
 using Farwander.Game.Puzzles;
 using Farwander.Tests.Puzzles;
@@ -71,6 +72,23 @@ public class WorksTests : ShippedGameTests
         Step(runtime, 3);
         Assert.True(redKey.Enabled);
         Assert.Equal(1f, runtime.Find("RedKey")!.GetComponent<Gate_Opener>()!.counter2);
+        Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
+    }
+
+    [Fact]
+    public void Walking_into_the_flowing_gas_sets_off_the_trap_once_and_its_blast_bursts_the_crates()
+    {
+        var runtime = Start("Level6");
+        StepSeconds(runtime, 1f);
+        var crate = runtime.Find("OldCrate1")!.GetComponent<Explodable>()!;
+        Assert.Empty(crate.fragments);
+
+        runtime.Find("Ruv")!.GetComponent<CharacterController2D>()!.Teleport(new Vector3(68.6f, 0.8f, 0f));
+        Step(runtime, 3);
+        Assert.True(Active(runtime, "GasRoom/GasBlast"));
+        Assert.False(runtime.Find("GasRoom/GasCloud/GasTrap")!.GetComponent<Collider2D>()!.Enabled);
+        Assert.NotEmpty(crate.fragments);
+        Assert.True(runtime.Find("Ruv")!.GetComponent<Health>()!.IsDead);
         Assert.Empty(ShippedGame.ExceptionLines(runtime.Log));
     }
 }
