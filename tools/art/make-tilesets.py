@@ -4,6 +4,7 @@
     content/art/tiles/Ruins/*.yaml    paved violet earth and moonlit ashlar with runes and vines
     content/art/tiles/Gorge/*.yaml    rain-dark slate under frost, icy stone
     content/art/tiles/Tower/*.yaml    sooty flagstones edged in brass and dark brick with clock glyphs
+    content/art/tiles/Works/*.yaml    overgrown loam under long grass, rust-red mill brick under moss
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
@@ -404,20 +405,43 @@ TOWER = {
     "wood": ["#7A5A40", "#523C2C", "#34261C"], "wood_lit": "#A8845E", "wood_dark": "#1E150F",
 }
 
+WORKS = {
+    "soil": ["#3E3428", "#2A231C"], "deep": ["#2A231C", "#1E1914"],
+    "stratum": "#352D23", "stratum2": "#30291F", "root": "#4A3E2E",
+    "pebbles": ["#564A3A", "#1E1914", "#6A5C48"], "rim": "#5E5038",
+    "grass": ["#9AD06A", "#5E9A3E", "#3A6A2A"], "grass_edge": "#C8F090", "blades": ["#7AB852", "#9AD06A", "#5E9A3E"],
+    "flowers": ["#F2D36B", "#FFF4E0", "#E88A5A", "#F2D36B"],
+    "mortar": "#2A1A16", "blocks": ["#8A4E3A", "#7E4634", "#965842", "#74402E"], "block_shade": "#5A3024",
+    "block_lit": "#C08060", "crack": "#1E120E", "shadow": "#0E0806",
+    "moss": ["#7AB852", "#4E8A36", "#3A6A2A"], "moss_edge": "#C8F090",
+    "vines": True,
+    "wood": ["#8A6040", "#5E4030", "#3C2A1E"], "wood_lit": "#B08460", "wood_dark": "#241812",
+}
+
 if __name__ == "__main__":
-    tile_set("Meadow", MEADOW, "grass", """
+    only = sys.argv[1:]
+    if not only or "Meadow" in only:
+        tile_set("Meadow", MEADOW, "grass", """
 A tile of the Meadow's set (grassy soil, mossy blue stone), written by tools/art/make-tilesets.py:
 edit the script, not this file. A cell of 2 x 2 units (64 pixels to the unit) with its pivot at
 the cell's centre, laid by TiledBlock.""")
-    tile_set("Ruins", RUINS, "paving", """
+    if not only or "Ruins" in only:
+        tile_set("Ruins", RUINS, "paving", """
 A tile of the Ruins' set (paved violet earth, moonlit ashlar with runes and vines), written by
 tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
 the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
-    tile_set("Gorge", GORGE, "grass", """
+    if not only or "Gorge" in only:
+        tile_set("Gorge", GORGE, "grass", """
 A tile of the Gorge's set (rain-dark slate under frost and snow, icy blue stone with icicles), written
 by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
 the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
-    tile_set("Tower", TOWER, "paving", """
+    if not only or "Tower" in only:
+        tile_set("Tower", TOWER, "paving", """
 A tile of the Clock Tower's set (sooty flagstones edged in brass, dark brick with amber clock
 glyphs), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
 units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+    if not only or "Works" in only:
+        tile_set("Works", WORKS, "grass", """
+A tile of the Works' set (overgrown loam under long grass, rust-red mill brick under moss and vines),
+written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64
+pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
