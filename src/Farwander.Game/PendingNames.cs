@@ -69,8 +69,6 @@ public static class PendingNames
         new(NameKind.State, "Combination_Lock_Fade"),
         new(NameKind.Tag, "Ruv"),
         // The Works: its creatures and scenery.
-        new(NameKind.State, "Base Jump"),
-        new(NameKind.State, "Bird Cage Door"),
         new(NameKind.State, "CageOscillationToRight"),
         new(NameKind.State, "CageOscillationToLeft"),
         new(NameKind.State, "SpikeyTentacle"),
