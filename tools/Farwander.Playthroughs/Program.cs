@@ -23,6 +23,7 @@ var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
     ["Level3"] = ("Level4", Level3Script.Play),
     ["Level4"] = ("FinalCutscene", Level4Script.Play),
     ["Level9"] = ("FinalCutscene", Level9Script.Play),
+    ["Lava"] = ("FarwanderLevelSelection", LavaScript.Play),
     ["Logo"] = ("Level1", MenusScript.Play),
     ["FinalCutscene"] = ("MainMenu", CutsceneScript.Play),
 };
