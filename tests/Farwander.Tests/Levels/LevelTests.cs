@@ -45,6 +45,8 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level2", 4)]
     [InlineData("Level3", 3)]
     [InlineData("Level4", 3)]
+    [InlineData("Level9", 3)]
+    [InlineData("Lava", 2)]
     public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
     {
         var runtime = Start(level);
@@ -66,6 +68,8 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level2", 0.8f)]
     [InlineData("Level3", 3.8f)]
     [InlineData("Level4", 7.55f)]
+    [InlineData("Level9", 6.8f)]
+    [InlineData("Lava", 0.8f)]
     public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float y)
     {
         var runtime = Start(level);
@@ -153,6 +157,28 @@ public class LevelTests : ShippedGameTests
         Assert.False(Get(runtime, "Adelaide").GetComponent<Health>()!.IsDead);
     }
 
+    // Each sets its mode over whatever the chapter before left: the Summit revives, the caves restart.
+    [Theory]
+    [InlineData("Level9", 0f, true)]
+    [InlineData("Lava", 1f, false)]
+    public void The_last_chapters_revive_or_restart_as_they_say(string level, float leftBefore, bool revives)
+    {
+        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = leftBefore;
+        var runtime = Start(level);
+        var health = Get(runtime, "Ruv").GetComponent<Health>()!;
+        health.Damage(health.MaximumHealth, null, 0f);
+        StepSeconds(runtime, health.respawnDelay + 0.1f);
+        Assert.Equal(revives, !health.IsDead);
+        // A restart goes by the loading screen and comes back with a fresh pair.
+        bool Back() => runtime.Find("Ruv")?.GetComponent<Health>() is { } now && (now == health) == revives;
+        StepSeconds(runtime, 1f);
+        for (var i = 0; i < 600 && !Back(); i++) Step(runtime, 1);
+        Assert.Equal(level, runtime.Scenes.ActiveSceneName);
+        var ruv = Get(runtime, "Ruv").GetComponent<Health>()!;
+        Assert.Equal(revives, ruv == health);
+        Assert.False(ruv.IsDead);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_level_sets_its_own_respawn_mode(string level)
@@ -191,7 +217,7 @@ public class LevelTests : ShippedGameTests
     {
         var data = new TheoryData<string>();
         foreach (var scene in ShippedGame.Content().BuildList)
-            if (System.Text.RegularExpressions.Regex.IsMatch(scene, @"^Level\d+$")) data.Add(scene);
+            if (System.Text.RegularExpressions.Regex.IsMatch(scene, @"^(Level\d+|Lava)$")) data.Add(scene);
         return data;
     }
 
