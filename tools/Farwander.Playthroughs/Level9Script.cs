@@ -77,7 +77,8 @@ internal static class Level9Script
         d.JumpTo("Ruv", 38.8f);
         d.WalkTo("Ruv", 45.5f);
         d.JumpTo("Ruv", 48f);
-        d.RunPast("Ruv", 59.4f, Key.Right);
+        // Once both are in, the ending takes their control and Ruv runs on to the wall, still inside.
+        d.Hold(Key.Right);
         d.Until("both in the end zone", () => EndingForLevel.endingCounter == 2f);
         d.Release(Key.Right);
 

@@ -157,6 +157,30 @@ public class LevelTests : ShippedGameTests
         Assert.False(Get(runtime, "Adelaide").GetComponent<Health>()!.IsDead);
     }
 
+    // The Summit's ending: its words open, the camera stays on the pair for 21 s and then draws back
+    // over the valley, while whoever keeps running stays in the end zone against the wall.
+    [Fact]
+    public void The_summit_ending_holds_the_camera_21_seconds_then_turns_it_to_the_valley()
+    {
+        var runtime = Start("Level9");
+        var camera = runtime.FindObjectOfType<CameraController>()!;
+        var view = camera.GetComponent<Farwander.Engine.Rendering.Camera>()!;
+        foreach (var name in new[] { "Ruv", "Adelaide" })
+            Get(runtime, name).GetComponent<CharacterController2D>()!.Teleport(new Vector3(60f, 6.8f, 0f));
+        Input.Hold(Key.Right);
+        StepSeconds(runtime, 3f);
+        Assert.True(Get(runtime, "EndingDialogue").ActiveSelf);
+        var held = camera.Transform.Position;
+
+        StepSeconds(runtime, 17.5f);
+        Assert.True(Vector3.Distance(held, camera.Transform.Position) < 0.5f, $"The camera moved to {camera.Transform.Position} before its time.");
+        StepSeconds(runtime, 9f);
+        Input.Release(Key.Right);
+        Assert.Equal(2f, EndingForLevel.endingCounter);
+        Assert.True(held.X - camera.Transform.Position.X > 8f && view.OrthographicSize > 7.5f, $"The camera stayed at {camera.Transform.Position}, size {view.OrthographicSize}.");
+        Assert.Equal("Level9", runtime.Scenes.ActiveSceneName);
+    }
+
     // Each sets its mode over whatever the chapter before left: the Summit revives, the caves restart.
     [Theory]
     [InlineData("Level9", 0f, true)]
