@@ -26,6 +26,8 @@ var scripts = new List<(string Name, string Scene, string Until, string? Via, Ac
     ("Level4", "Level4", "FinalCutscene", null, Level4Script.Play),
     ("Level6", "Level6", "FinalCutscene", null, Level6Script.Play),
     ("Level7", "Level7", "FinalCutscene", null, Level7Script.Play),
+    ("Level9", "Level9", "FinalCutscene", null, Level9Script.Play),
+    ("Lava", "Lava", "FarwanderLevelSelection", null, LavaScript.Play),
     ("Logo", "Logo", "Level1", null, MenusScript.Play),
     ("FinalCutscene", "FinalCutscene", "MainMenu", null, CutsceneScript.Play),
     ("FullGame", "Logo", "MainMenu", "FinalCutscene", FullGameScript.Play),

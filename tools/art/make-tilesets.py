@@ -5,6 +5,8 @@
     content/art/tiles/Gorge/*.yaml    rain-dark slate under frost, icy stone
     content/art/tiles/Tower/*.yaml    sooty flagstones edged in brass and dark brick with clock glyphs
     content/art/tiles/Works/*.yaml    overgrown loam under long grass, rust-red mill brick under moss
+    content/art/tiles/Summit/*.yaml   snow over blue granite, the observatory's pale ashlar
+    content/art/tiles/Embers/*.yaml   basalt under glowing cinders, dark stone split by fire
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
@@ -418,6 +420,34 @@ WORKS = {
     "wood": ["#8A6040", "#5E4030", "#3C2A1E"], "wood_lit": "#B08460", "wood_dark": "#241812",
 }
 
+SUMMIT = {
+    "soil": ["#4A4E62", "#33364A"], "deep": ["#33364A", "#262839"],
+    "stratum": "#404458", "stratum2": "#3A3D50", "root": "#565A70",
+    "pebbles": ["#62667C", "#24263A", "#747890"], "rim": "#6E7290",
+    "grass": ["#F4F6FF", "#C8CEE8", "#8C94B8"], "grass_edge": "#FFFFFF", "blades": ["#DDE2F6", "#F4F6FF", "#A8B0D0"],
+    "flowers": ["#FFD88A", "#FFFFFF", "#FFE8B0", "#FFD88A"],
+    "slab": ["#B8B0A4", "#847C72"], "slab_edge": "#F0D49A",
+    "mortar": "#2A2838", "blocks": ["#9A94A4", "#8E889A", "#A6A0B0", "#847E90"], "block_shade": "#686478",
+    "block_lit": "#E8DCC4", "crack": "#24222E", "shadow": "#121018",
+    "moss": ["#F4F6FF", "#C8CEE8", "#8C94B8"], "moss_edge": "#FFFFFF",
+    "rune": "#FFD070", "runes": False, "vines": False,
+    "wood": ["#8A6A4C", "#5C4432", "#3A2A20"], "wood_lit": "#B8946C", "wood_dark": "#221810",
+}
+
+EMBERS = {
+    "soil": ["#2A1E22", "#1C1418"], "deep": ["#1C1418", "#140E11"],
+    "stratum": "#3A2220", "stratum2": "#30201E", "root": "#5A2A1C",
+    "pebbles": ["#46302C", "#140E10", "#6A3A26"], "rim": "#8A3A1C",
+    "grass": ["#FF9A3A", "#C8501E", "#6A2418"], "grass_edge": "#FFD070", "blades": ["#E8702A", "#FF9A3A", "#A83C1A"],
+    "flowers": ["#FFE070", "#FFB040", "#FFF0A0", "#FF8030"],
+    "slab": ["#5A4440", "#3A2C2A"], "slab_edge": "#FF8A3A",
+    "mortar": "#140E10", "blocks": ["#3E3034", "#36292D", "#46363A", "#302428"], "block_shade": "#241A1E",
+    "block_lit": "#A0482A", "crack": "#FF6A20", "shadow": "#0A0608",
+    "moss": ["#E8702A", "#A83C1A", "#6A2418"], "moss_edge": "#FFD070",
+    "rune": "#FF8A30", "runes": True, "vines": False,
+    "wood": ["#5A3E2E", "#3C2A20", "#261A14"], "wood_lit": "#8A6048", "wood_dark": "#140C08",
+}
+
 if __name__ == "__main__":
     only = sys.argv[1:]
     if not only or "Meadow" in only:
@@ -445,3 +475,13 @@ units (64 pixels to the unit) with its pivot at the cell's centre, laid by Tiled
 A tile of the Works' set (overgrown loam under long grass, rust-red mill brick under moss and vines),
 written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64
 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+    if not only or "Summit" in only:
+        tile_set("Summit", SUMMIT, "grass", """
+A tile of the Summit's set (snow over blue granite, the observatory's pale ashlar with brass
+edges), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
+units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+    if not only or "Embers" in only:
+        tile_set("Embers", EMBERS, "grass", """
+A tile of the ember caves' set (basalt under glowing cinders, dark stone split by fire), written
+by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels
+to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")

@@ -228,6 +228,51 @@ public class LaserTests
         Assert.True(sun.StartColor.R > 1f && beam.StartColor.R > 1f);
     }
 
+    [Fact]
+    public void A_turned_mirror_lights_the_lens_once_and_the_lens_shows_its_light_only_while_lit()
+    {
+        var content = new ContentLibrary(Levels.ShippedGame.ContentRoot, GameTypes.Create()).AddScene("Turntable", """
+            objects:
+              - { template: templates/hazards/LaserBeam.yaml, position: [0, 0] }
+              - name: Table
+                template: templates/hazards/Mirror.yaml
+                position: [5, 0]
+                components: [ { type: MirrorTurn, Angles: [0, 45, -45], TurnSeconds: 0.1 } ]
+              - name: Lens
+                template: templates/hazards/Lens.yaml
+                position: [5, 4]
+                components: [ { type: LensLight, Beam: "#LaserBeam", OnLit: ["#Door.Toggle"], LitTargets: ["#Glow"] } ]
+              - { name: Glow }
+              - { name: Door, components: [ { type: ActiveToggle, Targets: ["#Gate"] } ] }
+              - { name: Gate }
+            """);
+        var host = new HeadlessHost(content);
+        Assert.True(host.Runtime.Scenes.LoadNow("Turntable"), string.Join(Environment.NewLine, host.Runtime.Scenes.LastProblems));
+        var table = host.Get<MirrorTurn>("Table");
+        var lens = host.Get<LensLight>("Lens");
+        var gate = host.Runtime.Find("Gate", includeInactive: true)!;
+        var glow = host.Runtime.Find("Glow", includeInactive: true)!;
+        host.Step(3);
+        Assert.Equal((0f, true, false), (lens.lit, gate.ActiveSelf, glow.ActiveSelf));
+
+        // A use while the table turns is let go; 45 sends the beam down, -45 up into the lens.
+        foreach (var (uses, angle, lit) in new[] { (1, 45f, 0f), (1, -45f, 1f), (1, 0f, 0f), (2, -45f, 1f) })
+        {
+            for (var i = 0; i < uses; i++)
+            {
+                table.VarnButtonActivated();
+                table.VarnButtonActivated();
+                host.StepSeconds(0.3f);
+            }
+            Assert.Equal(angle, host.Get("Table").Transform.LocalEulerAngles.Z, 3);
+            Assert.Equal(lit, lens.lit);
+            Assert.Equal(lit == 1f, glow.ActiveSelf);
+        }
+        // The gate went once, at the first light, and came not back on the second.
+        Assert.False(gate.ActiveSelf);
+        Assert.Equal(1f, lens.counter);
+    }
+
     private static void AssertPoints(string expected, LineRenderer line)
     {
         var want = expected.Split('|').Select(V).ToArray();

@@ -47,6 +47,8 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level4", 3)]
     [InlineData("Level6", 5)]
     [InlineData("Level7", 5)]
+    [InlineData("Level9", 3)]
+    [InlineData("Lava", 2)]
     public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
     {
         var runtime = Start(level);
@@ -70,6 +72,8 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level4", 10.8f)]
     [InlineData("Level6", 4.8f)]
     [InlineData("Level7", -6.2f)]
+    [InlineData("Level9", 6.8f)]
+    [InlineData("Lava", 0.8f)]
     public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float y)
     {
         var runtime = Start(level);
@@ -192,6 +196,52 @@ public class LevelTests : ShippedGameTests
         Assert.False(Get(runtime, "Adelaide").GetComponent<Health>()!.IsDead);
     }
 
+    // The Summit's ending: its words open, the camera stays on the pair for 21 s and then draws back
+    // over the valley, while whoever keeps running stays in the end zone against the wall.
+    [Fact]
+    public void The_summit_ending_holds_the_camera_21_seconds_then_turns_it_to_the_valley()
+    {
+        var runtime = Start("Level9");
+        var camera = runtime.FindObjectOfType<CameraController>()!;
+        var view = camera.GetComponent<Farwander.Engine.Rendering.Camera>()!;
+        foreach (var name in new[] { "Ruv", "Adelaide" })
+            Get(runtime, name).GetComponent<CharacterController2D>()!.Teleport(new Vector3(60f, 6.8f, 0f));
+        Input.Hold(Key.Right);
+        StepSeconds(runtime, 3f);
+        Assert.True(Get(runtime, "EndingDialogue").ActiveSelf);
+        var held = camera.Transform.Position;
+
+        StepSeconds(runtime, 17.5f);
+        Assert.True(Vector3.Distance(held, camera.Transform.Position) < 0.5f, $"The camera moved to {camera.Transform.Position} before its time.");
+        StepSeconds(runtime, 9f);
+        Input.Release(Key.Right);
+        Assert.Equal(2f, EndingForLevel.endingCounter);
+        Assert.True(held.X - camera.Transform.Position.X > 8f && view.OrthographicSize > 7.5f, $"The camera stayed at {camera.Transform.Position}, size {view.OrthographicSize}.");
+        Assert.Equal("Level9", runtime.Scenes.ActiveSceneName);
+    }
+
+    // Each sets its mode over whatever the chapter before left: the Summit revives, the caves restart.
+    [Theory]
+    [InlineData("Level9", 0f, true)]
+    [InlineData("Lava", 1f, false)]
+    public void The_last_chapters_revive_or_restart_as_they_say(string level, float leftBefore, bool revives)
+    {
+        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = leftBefore;
+        var runtime = Start(level);
+        var health = Get(runtime, "Ruv").GetComponent<Health>()!;
+        health.Damage(health.MaximumHealth, null, 0f);
+        StepSeconds(runtime, health.respawnDelay + 0.1f);
+        Assert.Equal(revives, !health.IsDead);
+        // A restart goes by the loading screen and comes back with a fresh pair.
+        bool Back() => runtime.Find("Ruv")?.GetComponent<Health>() is { } now && (now == health) == revives;
+        StepSeconds(runtime, 1f);
+        for (var i = 0; i < 600 && !Back(); i++) Step(runtime, 1);
+        Assert.Equal(level, runtime.Scenes.ActiveSceneName);
+        var ruv = Get(runtime, "Ruv").GetComponent<Health>()!;
+        Assert.Equal(revives, ruv == health);
+        Assert.False(ruv.IsDead);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_level_sets_its_own_respawn_mode(string level)
@@ -230,7 +280,7 @@ public class LevelTests : ShippedGameTests
     {
         var data = new TheoryData<string>();
         foreach (var scene in ShippedGame.Content().BuildList)
-            if (System.Text.RegularExpressions.Regex.IsMatch(scene, @"^Level\d+$")) data.Add(scene);
+            if (System.Text.RegularExpressions.Regex.IsMatch(scene, @"^(Level\d+|Lava)$")) data.Add(scene);
         return data;
     }
 

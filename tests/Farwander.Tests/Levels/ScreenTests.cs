@@ -68,12 +68,34 @@ public class ScreenTests : ShippedGameTests
     }
 
     [Theory]
+    [InlineData("Lava", true)]
+    [InlineData("Level1", false)]
+    public void Only_the_bonus_chapter_takes_the_menu_music_away_at_once(string chapter, bool gone)
+    {
+        var runtime = Start("MainMenu");
+        var menuMusic = runtime.Find("MenuMusic")!;
+        StepSeconds(runtime, 1f);
+        runtime.Scenes.Load("FarwanderLevelSelection");
+        StepUntil(runtime, "FarwanderLevelSelection");
+        Assert.False(menuMusic.IsDestroyed);
+
+        runtime.Scenes.Load(chapter);
+        StepUntil(runtime, chapter);
+        Step(runtime, 2);
+        // Any other chapter lets it fade out over its own time.
+        Assert.Equal(gone, menuMusic.IsDestroyed);
+        Assert.True(Playing(runtime.Find("LevelMusic")));
+    }
+
+    [Theory]
     [InlineData("Level1", 4f)]
     [InlineData("Level2", 3f)]
     [InlineData("Level3", 3f)]
     [InlineData("Level4", 3f)]
     [InlineData("Level6", 3f)]
     [InlineData("Level7", 3f)]
+    [InlineData("Level9", 3f)]
+    [InlineData("Lava", 3f)]
     public void The_intro_pages_come_after_the_title_card_with_the_focus_and_close_on_the_second_press(string level, float titleCard)
     {
         var runtime = Start(level);

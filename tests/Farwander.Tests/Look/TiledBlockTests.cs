@@ -127,6 +127,8 @@ public class TiledBlockTests
     [InlineData("Level4", "Tower")]
     [InlineData("Level6", "Works")]
     [InlineData("Level7", "Cliff")]
+    [InlineData("Level9", "Summit")]
+    [InlineData("Lava", "Embers")]
     public void The_first_chapters_solid_blocks_are_laid_in_their_own_tiles(string level, string chapter)
     {
         var runtime = ShippedGame.Runtime(new ScriptedInput(), ShippedGame.TemporaryDataFolder());
