@@ -11,9 +11,6 @@ public static class PendingNames
 {
     public static IReadOnlyList<ContentName> All { get; } =
     [
-        // The hot-air-balloon level: the missed shard's hologram and its notice.
-        new(NameKind.State, "Hologram Effect (HotAir)"),
-        new(NameKind.State, "You Missed a Memory (UI FadeIn)"),
         // The creatures level: the tentacle that shakes the tree.
         new(NameKind.Tag, "Spikey_Tentacle"),
         // The arrow puzzle: the flame that lights the arrow.
@@ -21,7 +18,6 @@ public static class PendingNames
         // The Gorge: its falling platforms, mine cart, ice block, snowball and mushroom (their templates are in templates/hazards).
         new(NameKind.State, "Mine Cart (Left)"),
         new(NameKind.State, "Mine Cart (Right)"),
-        new(NameKind.State, "New State"),
         new(NameKind.State, "Enable_Controller_Gravity"),
         new(NameKind.Tag, "Ice_Block"),
         new(NameKind.Tag, "IceDestroyer"),
@@ -77,17 +73,5 @@ public static class PendingNames
         new(NameKind.State, "Balloon_Speech"),
         new(NameKind.Tag, "AnimalLoop"),
         new(NameKind.Tag, "Enemy"),
-        // The flight: the balloon's rope, its music and wind, the twisters, the storm, the antenna and the final wave.
-        new(NameKind.Tag, "Rope"),
-        new(NameKind.State, "Cable_Simple_End"),
-        new(NameKind.State, "Wind_Sound_Fade (HotAir)"),
-        new(NameKind.State, "Twister_Translation_Script_Activation"),
-        new(NameKind.State, "Twister_Translation_Script_Deactivation"),
-        new(NameKind.State, "Varn-Background Music (Piano)"),
-        new(NameKind.State, "Background Dimming (HotAir)"),
-        new(NameKind.State, "RainReduction"),
-        new(NameKind.State, "BackGround Clear (HotAir)"),
-        new(NameKind.State, "Rainbow Mask"),
-        new(NameKind.State, "Asset 1 (Needle)"),
     ];
 }

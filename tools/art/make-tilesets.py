@@ -4,6 +4,7 @@
     content/art/tiles/Ruins/*.yaml    paved violet earth and moonlit ashlar with runes and vines
     content/art/tiles/Gorge/*.yaml    rain-dark slate under frost, icy stone
     content/art/tiles/Tower/*.yaml    sooty flagstones edged in brass and dark brick with clock glyphs
+    content/art/tiles/Flight/*.yaml   the launch hill by night: moonlit grass with white flowers over dark soil
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
@@ -404,7 +405,26 @@ TOWER = {
     "wood": ["#7A5A40", "#523C2C", "#34261C"], "wood_lit": "#A8845E", "wood_dark": "#1E150F",
 }
 
-if __name__ == "__main__":
+FLIGHT = {
+    "soil": ["#2A2A4E", "#1A1A34"], "deep": ["#1A1A34", "#121228"],
+    "stratum": "#242446", "stratum2": "#20203E", "root": "#34345C",
+    "pebbles": ["#3C3C66", "#16162C", "#4A4A78"], "rim": "#4A4A7A",
+    "grass": ["#9AC8D8", "#5A8EA8", "#36607A"], "grass_edge": "#D8F0FF", "blades": ["#7AB0C8", "#9AC8D8", "#5A8EA8"],
+    "flowers": ["#FFFFFF", "#E8E0FF", "#FFF0C8", "#FFFFFF"],
+    "mortar": "#1A1A30", "blocks": ["#52527E", "#4A4A74", "#5A5A86", "#44446C"], "block_shade": "#36365A",
+    "block_lit": "#8A8AC0", "crack": "#141426", "shadow": "#08081A",
+    "moss": ["#7AB0C8", "#4A7E98", "#36607A"], "moss_edge": "#D8F0FF",
+    "wood": ["#8A6A4A", "#5E4632", "#3A2A1E"], "wood_lit": "#B08C6C", "wood_dark": "#241812",
+}
+
+ONLY = sys.argv[1:]
+
+if __name__ == "__main__" and ONLY == ["Flight"]:
+    tile_set("Flight", FLIGHT, "grass", """
+A tile of the flight's set (the launch hill by night: moonlit grass with white flowers over dark
+soil), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
+units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+elif __name__ == "__main__":
     tile_set("Meadow", MEADOW, "grass", """
 A tile of the Meadow's set (grassy soil, mossy blue stone), written by tools/art/make-tilesets.py:
 edit the script, not this file. A cell of 2 x 2 units (64 pixels to the unit) with its pivot at
@@ -420,4 +440,8 @@ the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
     tile_set("Tower", TOWER, "paving", """
 A tile of the Clock Tower's set (sooty flagstones edged in brass, dark brick with amber clock
 glyphs), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
+units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+    tile_set("Flight", FLIGHT, "grass", """
+A tile of the flight's set (the launch hill by night: moonlit grass with white flowers over dark
+soil), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
 units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
