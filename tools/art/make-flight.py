@@ -18,6 +18,27 @@ NIGHT = ["#070A1C", "#14193A", "#2A2850"]
 LANTERN = "#FFB45A"
 
 
+def shifted(shapes, dx, dy):
+    """The same shapes moved by (dx, dy) pixels, to centre them in a larger canvas."""
+    out = []
+    for sh in shapes:
+        m = dict(sh)
+        for key in ("center", "from", "to"):
+            if key in m:
+                m[key] = [m[key][0] + dx, m[key][1] + dy]
+        if "points" in m:
+            m["points"] = [[x + dx, y + dy] for x, y in m["points"]]
+        if "rect" in m:
+            x, y, w, h = m["rect"]
+            m["rect"] = [x + dx, y + dy, w, h]
+        if isinstance(m.get("fill"), dict) and "linear" in m["fill"]:
+            f = dict(m["fill"])
+            f["linear"] = [[a + dx, b + dy] for a, b in f["linear"]]
+            m["fill"] = f
+        out.append(m)
+    return out
+
+
 def write(path, header, sprites):
     with open(path, "w") as fh:
         fh.write(sheet(header, sprites))
@@ -33,23 +54,23 @@ def ridge(rng, width, base, amp, step, peaks=5):
 
 
 def sky():
-    W, H = 320, 192
+    W, H = 960, 576
     rng = seeded(5)
     s = [{"type": "rect", "rect": [0, 0, W, H], "fill": {"linear": [[0, 0], [0, H]], "stops": [[0, NIGHT[0]], [0.6, NIGHT[1]], [1, NIGHT[2]]]}}]
-    for _ in range(70):
-        x, y = rng.uniform(2, W - 2), rng.uniform(2, H * 0.75)
-        r = rng.choice([0.5, 0.6, 0.8, 1.1])
+    for _ in range(110):
+        x, y = rng.uniform(4, W - 4), rng.uniform(4, H * 0.8)
+        r = rng.choice([1.0, 1.2, 1.5, 2.0])
         s.append({"type": "circle", "center": [x, y], "radius": r, "fill": rng.choice(["#FFFFFF", "#D8E4FF", "#FFF1D0"]), "opacity": rng.uniform(0.45, 0.95)})
-    for _ in range(6):
-        x, y = rng.uniform(10, W - 10), rng.uniform(10, H * 0.5)
-        s.append({"type": "glow", "center": [x, y], "radius": 0.6, "blur": 3, "fill": "#FFFFFF", "opacity": 0.8})
-    s.append({"type": "glow", "center": [W * 0.5, H * 0.95], "radius": 60, "blur": 90, "fill": "#5A4A7A", "opacity": 0.35})
+    for _ in range(10):
+        x, y = rng.uniform(20, W - 20), rng.uniform(20, H * 0.5)
+        s.append({"type": "glow", "center": [x, y], "radius": 1.6, "blur": 4, "fill": "#FFFFFF", "opacity": 0.8})
+    s.append({"type": "glow", "center": [W * 0.5, H * 0.95], "radius": 160, "blur": 90, "fill": "#5A4A7A", "opacity": 0.3})
     return s
 
 
 def moon():
     return [
-        {"type": "glow", "center": [64, 64], "radius": 20, "blur": 40, "fill": "#C8D4FF", "opacity": 0.35},
+        {"type": "glow", "center": [64, 64], "radius": 22, "blur": 28, "fill": "#C8D4FF", "opacity": 0.35},
         {"type": "circle", "center": [64, 64], "radius": 22, "fill": "#F4F0DC"},
         {"type": "circle", "center": [56, 58], "radius": 5, "fill": "#DCD6BC"},
         {"type": "circle", "center": [71, 70], "radius": 3.5, "fill": "#DCD6BC"},
@@ -152,7 +173,6 @@ def twister():
         t = rng.uniform(0, 1)
         y = 24 + t * (H - 60)
         s.append({"type": "circle", "center": [80 + rng.uniform(-60, 60) * (1 - 0.8 * t), y], "radius": rng.uniform(1.5, 3.5), "fill": "#2A2238", "opacity": 0.8})
-    s.append({"type": "glow", "center": [80, H - 30], "radius": 10, "blur": 30, "fill": "#A0A8D8", "opacity": 0.4})
     return s
 
 
@@ -180,7 +200,6 @@ def needle():
         {"type": "polygon", "points": [[12, H], [20, H], [17, 6], [15, 6]], "fill": "#7A8098", "outline": (1, "#3A3E50")},
         {"type": "line", "from": [8, H - 40], "to": [24, H - 40], "width": 2, "fill": "#7A8098"},
         {"type": "line", "from": [10, H - 100], "to": [22, H - 100], "width": 2, "fill": "#7A8098"},
-        {"type": "glow", "center": [16, 6], "radius": 2, "blur": 10, "fill": "#FF5A4A", "opacity": 0.9},
         {"type": "circle", "center": [16, 6], "radius": 3, "fill": "#FF7A60"},
         {"type": "circle", "center": [16, H - 100], "radius": 2, "fill": "#FF7A60"},
     ]
@@ -212,7 +231,7 @@ def flame_arm():
 
 def ring():
     return [
-        {"type": "glow", "center": [64, 64], "radius": 26, "blur": 30, "fill": "#FF8A3A", "opacity": 0.35},
+        {"type": "glow", "center": [64, 64], "radius": 20, "blur": 22, "fill": "#FF8A3A", "opacity": 0.35},
         {"type": "circle", "center": [64, 64], "radius": 16, "fill": "#3A1A14", "outline": (3, "#FFB45A")},
         {"type": "line", "from": [64, 50], "to": [64, 78], "width": 3, "fill": "#FFB45A"},
         {"type": "line", "from": [50, 64], "to": [78, 64], "width": 3, "fill": "#FFB45A"},
@@ -221,7 +240,7 @@ def ring():
 
 def lantern():
     return [
-        {"type": "glow", "center": [24, 30], "radius": 8, "blur": 22, "fill": LANTERN, "opacity": 0.55},
+        {"type": "glow", "center": [24, 30], "radius": 6, "blur": 13, "fill": LANTERN, "opacity": 0.55},
         {"type": "polygon", "points": [[14, 12], [34, 12], [38, 44], [10, 44]], "fill": {"linear": [[0, 12], [0, 44]], "stops": ["#FFE6A8", "#FF9A3A"]}, "outline": (1.5, "#B8582A")},
         {"type": "line", "from": [24, 12], "to": [24, 44], "width": 1, "fill": "#D87A3A", "opacity": 0.6},
         {"type": "circle", "center": [24, 40], "radius": 3, "fill": "#FFFFFF", "opacity": 0.9},
@@ -258,7 +277,7 @@ def stake():
 def missed():
     """The ghost of a memory the balloon flew past: the shard's outline, dimmed."""
     return [
-        {"type": "glow", "center": [32, 32], "radius": 8, "blur": 20, "fill": "#8AE0FF", "opacity": 0.35},
+        {"type": "glow", "center": [32, 32], "radius": 6, "blur": 12, "fill": "#8AE0FF", "opacity": 0.35},
         {"type": "polygon", "points": [[32, 6], [46, 30], [32, 58], [18, 30]], "fill": "#8AE0FF", "opacity": 0.25, "outline": (2, "#C8F4FF")},
     ]
 
@@ -269,8 +288,8 @@ if __name__ == "__main__":
 The flight's sky and landscape, written by tools/art/make-flight.py (edit the script, not this
 file): the night sky with stars, the moon, the far mountains, the valley far below, the storm's
 dimming and rain, the rainbow after it.""", [
-        sprite("FlightSky", [320, 192], sky(), ppu=8),
-        sprite("Moon", [128, 128], moon(), ppu=32),
+        sprite("FlightSky", [960, 576], sky(), ppu=24, scale=0.5),
+        sprite("Moon", [256, 256], shifted(moon(), 64, 64), ppu=32),
         sprite("Mountains", [1280, 256], mountains(), ppu=32, scale=0.5),
         sprite("Valley", [1280, 192], valley(), ppu=32, scale=0.5),
         sprite("Dim", [64, 64], dim(), ppu=2),
@@ -288,9 +307,9 @@ arm and its ring, a sky lantern, the treetops, the tether's stake, a missed memo
         sprite("Needle", [32, 192], needle(), pivot=(0.5, 0)),
         sprite("Bolt", [96, 512], bolt(), pivot=(0.5, 0)),
         sprite("FlameArm", [192, 40], flame_arm(), pivot=(0, 0.5)),
-        sprite("Ring", [128, 128], ring()),
-        sprite("Lantern", [48, 56], lantern()),
+        sprite("Ring", [192, 192], shifted(ring(), 32, 32)),
+        sprite("Lantern", [128, 128], shifted(lantern(), 40, 34)),
         sprite("Treetops", [512, 160], treetops(), pivot=(0.5, 0.5)),
         sprite("Stake", [32, 40], stake(), pivot=(0.5, 0.25)),
-        sprite("Missed", [64, 64], missed()),
+        sprite("Missed", [112, 112], shifted(missed(), 24, 24)),
     ])

@@ -187,6 +187,63 @@ public class LevelTests : ShippedGameTests
         Assert.Equal(zones.Select(z => z.Hint!.Name), shown);
     }
 
+    // The flight: the balloon counts the shards; one taken takes its notice with it, one flown past
+    // flickers the balloon and shows the notice.
+    [Fact]
+    public void In_the_flight_a_memory_flown_past_is_announced_and_one_taken_is_not()
+    {
+        var runtime = Start("Level5");
+        var balloon = runtime.FindWithTag("Player")!;
+        var counter = balloon.GetComponent<MaleShardCounter>()!;
+        var shards = runtime.FindObjectsWithTag("MemoryShard", includeInactive: true);
+        Assert.Equal(3f, counter.memoryShardTarget);
+        Assert.Equal(3, shards.Length);
+        Assert.All(shards, s => Assert.NotNull(s.GetComponentInChildren<HotAirBalloonMemoryMissed>()));
+        var notice = Get(runtime, "MissedNotice").GetComponent<Animator>()!;
+        var look = balloon.GetComponent<Animator>()!;
+
+        void FlyTo(Vector3 at)
+        {
+            balloon.Transform.Position = at;
+            balloon.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+            Step(runtime, 3);
+        }
+        var first = Get(runtime, "Shard1").Transform.Position;
+        FlyTo(first);
+        FlyTo(first + new Vector3(2f, 0f, 0f));
+        Assert.Equal(1f, counter.maleShardCounter);
+        Assert.NotEqual("You Missed a Memory (UI FadeIn)", notice.GetCurrentStateInfo(0).Name);
+
+        var second = Get(runtime, "Shard2").Transform.Position;
+        FlyTo(new Vector3(second.X + 2f, 6f, 0f));
+        Assert.Equal(1f, counter.maleShardCounter);
+        Assert.Equal("You Missed a Memory (UI FadeIn)", notice.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Hologram Effect (HotAir)", look.GetCurrentStateInfo(0).Name);
+    }
+
+    // Whatever mode the level before left, a balloon lost in the treetops starts the flight again
+    // from the hill, tethered.
+    [Fact]
+    public void In_the_flight_the_treetops_end_it_and_it_starts_again_from_the_hill()
+    {
+        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 1f;
+        var runtime = Start("Level5");
+        var balloon = runtime.FindWithTag("Player")!;
+        var start = balloon.Transform.Position;
+        Assert.Equal(0f, TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter);
+        balloon.Transform.Position = new Vector3(20f, -5f, 0f);
+        Step(runtime, 3);
+        Assert.True(balloon.GetComponent<Health>()!.IsDead);
+
+        for (var i = 0; i < 60 * 8 && runtime.Scenes.ActiveSceneName == "Level5"; i++) Step(runtime, 1);
+        Assert.Equal(SceneLoader.LoadingScreenScene, runtime.Scenes.ActiveSceneName);
+        StepSeconds(runtime, 2f);
+        Assert.Equal("Level5", runtime.Scenes.ActiveSceneName);
+        var again = runtime.FindWithTag("Player")!;
+        Assert.True(Vector3.Distance(start, again.Transform.Position) < 0.05f, $"The balloon came back at {again.Transform.Position}.");
+        Assert.Equal(0f, again.GetComponent<Farwander.Game.Hazards.Hover>()!.counter);
+    }
+
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
