@@ -159,20 +159,33 @@ def cloud(rng, w, h, fill, shade):
 
 
 def twister():
-    """A funnel of wind from the treetops to the clouds, 2 units wide at the top, 8 tall."""
+    """A funnel of wind from the treetops to the clouds, 2.5 units wide at the top, 8 tall."""
     W, H = 160, 512
     rng = seeded(31)
-    s = []
-    for i in range(14):
-        t = i / 13
-        y = 24 + t * (H - 60)
-        half = 70 - 58 * t
-        s.append({"type": "ellipse", "center": [80 + 8 * math.sin(t * 7), y], "radii": [half, 12 - 5 * t],
-                  "fill": "#7E8AB4", "opacity": 0.32 + 0.2 * (1 - t), "outline": (2, "#C4CCEC")})
-    for _ in range(30):
+    left, right = [], []
+    for i in range(17):
+        t = i / 16
+        y = 14 + t * (H - 28)
+        half = 72 - 62 * t
+        cx = 80 + 7 * math.sin(t * 7)
+        left.append([cx - half, y])
+        right.append([cx + half, y])
+    s = [{"type": "polygon", "points": left + right[::-1], "fill": {"linear": [[0, 0], [0, H]], "stops": [[0, "#5A6490"], [0.7, "#3A4068"], [1, "#2A2E4A"]]}, "opacity": 0.75}]
+    for i in range(26):
+        t = i / 25
+        y = 18 + t * (H - 40)
+        half = 70 - 60 * t
+        s.append({"type": "ellipse", "center": [80 + 7 * math.sin(t * 7) + rng.uniform(-3, 3), y], "radii": [half, 7 - 3 * t],
+                  "fill": "#9AA4D0", "opacity": 0.18 + 0.15 * (1 - t), "outline": (1.5, "#D8DEF8")})
+    for _ in range(40):
         t = rng.uniform(0, 1)
-        y = 24 + t * (H - 60)
-        s.append({"type": "circle", "center": [80 + rng.uniform(-60, 60) * (1 - 0.8 * t), y], "radius": rng.uniform(1.5, 3.5), "fill": "#2A2238", "opacity": 0.8})
+        y = 18 + t * (H - 40)
+        s.append({"type": "circle", "center": [80 + rng.uniform(-62, 62) * (1 - 0.85 * t), y], "radius": rng.uniform(1.2, 3), "fill": rng.choice(["#1A1626", "#2A2238", "#4A5078"]), "opacity": 0.85})
+    for _ in range(6):
+        t = rng.uniform(0.05, 0.6)
+        y = 18 + t * (H - 40)
+        x = 80 + rng.uniform(-40, 40) * (1 - t)
+        s.append({"type": "polygon", "points": [[x - 4, y - 2], [x + 5, y - 3], [x + 3, y + 3]], "fill": "#3A5A3A", "opacity": 0.9})
     return s
 
 
