@@ -221,6 +221,28 @@ public class LevelTests : ShippedGameTests
         Assert.Equal("Hologram Effect (HotAir)", look.GetCurrentStateInfo(0).Name);
     }
 
+    // The updraft by the mast turns the pull over: the balloon rises unburned, and a burn in it
+    // shows the flame that points the other way, riding with the basket.
+    [Fact]
+    public void In_the_flights_updraft_the_balloon_rises_unburned_and_a_burn_shows_the_turned_flame()
+    {
+        var runtime = Start("Level5");
+        var balloon = runtime.FindWithTag("Player")!;
+        var body = balloon.GetComponent<Rigidbody2D>()!;
+        balloon.Transform.Position = Get(runtime, "Updraft").Transform.Position + new Vector3(0f, -1f, 0f);
+        body.Velocity = Vector2.Zero;
+        StepSeconds(runtime, 0.5f);
+        Assert.True(body.Velocity.Y > 0.5f, $"The balloon moves at {body.Velocity.Y} in the updraft.");
+
+        Input.Hold(Key.Space);
+        Step(runtime, 3);
+        Input.Release(Key.Space);
+        var flame = runtime.Find("FireInverted")!;
+        Assert.True(Vector3.Distance(balloon.Transform.Position + new Vector3(0f, -0.5f, 0f), flame.Transform.Position) < 0.05f, $"The turned flame is at {flame.Transform.Position}, the balloon at {balloon.Transform.Position}.");
+        Assert.True(runtime.Log.Contains("Zone"));
+        Assert.Equal(-4f, flame.GetComponent<Farwander.Engine.Rendering.ParticleSystem>()!.ForceOverLifetime.Y);
+    }
+
     // Whatever mode the level before left, a balloon lost in the treetops starts the flight again
     // from the hill, tethered.
     [Fact]
