@@ -11,9 +11,6 @@ public static class PendingNames
 {
     public static IReadOnlyList<ContentName> All { get; } =
     [
-        // The hot-air-balloon level: the missed shard's hologram and its notice.
-        new(NameKind.State, "Hologram Effect (HotAir)"),
-        new(NameKind.State, "You Missed a Memory (UI FadeIn)"),
         // The Winter Village: the well, the ice switch, the cannon, the campfires, the garden table, the platform lever and the lock.
         new(NameKind.State, "Well Turner (Up)"),
         new(NameKind.State, "Well Turner (Down)"),
@@ -26,17 +23,5 @@ public static class PendingNames
         new(NameKind.State, "GravityPlatform_One"),
         new(NameKind.State, "Combination_Lock_Fade"),
         new(NameKind.Tag, "Ruv"),
-        // The flight: the balloon's rope, its music and wind, the twisters, the storm, the antenna and the final wave.
-        new(NameKind.Tag, "Rope"),
-        new(NameKind.State, "Cable_Simple_End"),
-        new(NameKind.State, "Wind_Sound_Fade (HotAir)"),
-        new(NameKind.State, "Twister_Translation_Script_Activation"),
-        new(NameKind.State, "Twister_Translation_Script_Deactivation"),
-        new(NameKind.State, "Varn-Background Music (Piano)"),
-        new(NameKind.State, "Background Dimming (HotAir)"),
-        new(NameKind.State, "RainReduction"),
-        new(NameKind.State, "BackGround Clear (HotAir)"),
-        new(NameKind.State, "Rainbow Mask"),
-        new(NameKind.State, "Asset 1 (Needle)"),
     ];
 }

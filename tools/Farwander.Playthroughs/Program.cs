@@ -24,6 +24,7 @@ var scripts = new List<(string Name, string Scene, string Until, string? Via, Ac
     ("Level2", "Level2", "Level3", null, Level2Script.Play),
     ("Level3", "Level3", "Level4", null, Level3Script.Play),
     ("Level4", "Level4", "FinalCutscene", null, Level4Script.Play),
+    ("Level5", "Level5", "FinalCutscene", null, Level5Script.Play),
     ("Level6", "Level6", "FinalCutscene", null, Level6Script.Play),
     ("Level7", "Level7", "FinalCutscene", null, Level7Script.Play),
     ("Level9", "Level9", "FinalCutscene", null, Level9Script.Play),

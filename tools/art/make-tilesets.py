@@ -7,6 +7,7 @@
     content/art/tiles/Works/*.yaml    overgrown loam under long grass, rust-red mill brick under moss
     content/art/tiles/Summit/*.yaml   snow over blue granite, the observatory's pale ashlar
     content/art/tiles/Embers/*.yaml   basalt under glowing cinders, dark stone split by fire
+    content/art/tiles/Flight/*.yaml   the launch hill by night: moonlit grass with white flowers over dark soil
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
@@ -448,40 +449,58 @@ EMBERS = {
     "wood": ["#5A3E2E", "#3C2A20", "#261A14"], "wood_lit": "#8A6048", "wood_dark": "#140C08",
 }
 
-if __name__ == "__main__":
-    only = sys.argv[1:]
-    if not only or "Meadow" in only:
-        tile_set("Meadow", MEADOW, "grass", """
+FLIGHT = {
+    "soil": ["#2A2A4E", "#1A1A34"], "deep": ["#1A1A34", "#121228"],
+    "stratum": "#242446", "stratum2": "#20203E", "root": "#34345C",
+    "pebbles": ["#3C3C66", "#16162C", "#4A4A78"], "rim": "#4A4A7A",
+    "grass": ["#9AC8D8", "#5A8EA8", "#36607A"], "grass_edge": "#D8F0FF", "blades": ["#7AB0C8", "#9AC8D8", "#5A8EA8"],
+    "flowers": ["#FFFFFF", "#E8E0FF", "#FFF0C8", "#FFFFFF"],
+    "mortar": "#1A1A30", "blocks": ["#52527E", "#4A4A74", "#5A5A86", "#44446C"], "block_shade": "#36365A",
+    "block_lit": "#8A8AC0", "crack": "#141426", "shadow": "#08081A",
+    "moss": ["#7AB0C8", "#4A7E98", "#36607A"], "moss_edge": "#D8F0FF",
+    "wood": ["#8A6A4A", "#5E4632", "#3A2A1E"], "wood_lit": "#B08C6C", "wood_dark": "#241812",
+}
+
+# Each set: its name (its folder under content/art/tiles), palette, top surface, and the
+# description written into each of its tiles.
+SETS = [
+    ("Meadow", MEADOW, "grass", """
 A tile of the Meadow's set (grassy soil, mossy blue stone), written by tools/art/make-tilesets.py:
 edit the script, not this file. A cell of 2 x 2 units (64 pixels to the unit) with its pivot at
-the cell's centre, laid by TiledBlock.""")
-    if not only or "Ruins" in only:
-        tile_set("Ruins", RUINS, "paving", """
+the cell's centre, laid by TiledBlock."""),
+    ("Ruins", RUINS, "paving", """
 A tile of the Ruins' set (paved violet earth, moonlit ashlar with runes and vines), written by
 tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
-the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
-    if not only or "Gorge" in only:
-        tile_set("Gorge", GORGE, "grass", """
+the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+    ("Gorge", GORGE, "grass", """
 A tile of the Gorge's set (rain-dark slate under frost and snow, icy blue stone with icicles), written
 by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
-the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
-    if not only or "Tower" in only:
-        tile_set("Tower", TOWER, "paving", """
+the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+    ("Tower", TOWER, "paving", """
 A tile of the Clock Tower's set (sooty flagstones edged in brass, dark brick with amber clock
 glyphs), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
-units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
-    if not only or "Works" in only:
-        tile_set("Works", WORKS, "grass", """
+units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+    ("Works", WORKS, "grass", """
 A tile of the Works' set (overgrown loam under long grass, rust-red mill brick under moss and vines),
 written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64
-pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
-    if not only or "Summit" in only:
-        tile_set("Summit", SUMMIT, "grass", """
+pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+    ("Summit", SUMMIT, "grass", """
 A tile of the Summit's set (snow over blue granite, the observatory's pale ashlar with brass
 edges), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
-units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
-    if not only or "Embers" in only:
-        tile_set("Embers", EMBERS, "grass", """
+units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+    ("Embers", EMBERS, "grass", """
 A tile of the ember caves' set (basalt under glowing cinders, dark stone split by fire), written
 by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels
-to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+to the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+    ("Flight", FLIGHT, "grass", """
+A tile of the flight's set (the launch hill by night: moonlit grass with white flowers over dark
+soil), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
+units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+]
+
+if __name__ == "__main__":
+    # Names given: only those sets; none: all of them.
+    only = sys.argv[1:]
+    for name, palette, top, doc in SETS:
+        if not only or name in only:
+            tile_set(name, palette, top, doc)

@@ -3,7 +3,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Flow;
 
 /// <summary>A handler for a hint's zone: <see cref="Show"/> hands <see cref="Hint"/> to the level's <see cref="Queue"/>.</summary>
-public sealed class HintZone : Behaviour
+public sealed class HintZone : Behaviour, ITriggerEnterHandler
 {
     public SceneObject? Hint;
     public HintQueue? Queue;
@@ -11,5 +11,17 @@ public sealed class HintZone : Behaviour
     /// <summary>What the hint is about; zones that share it replace each other's waiting hints. Empty: this zone alone.</summary>
     public string Place = "";
 
+    /// <summary>Shows the hint by itself, once, when something tagged "Player" enters the zone's trigger: the flight's balloon is no character, so no button-activated zone sees it.</summary>
+    public bool ShowOnPlayerEnter;
+
+    private bool _shownOnEnter;
+
     public void Show() => Queue!.Show(Hint!, Place.Length > 0 ? Place : SceneObject.Path);
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!ShowOnPlayerEnter || _shownOnEnter || !other.CompareTag("Player")) return;
+        _shownOnEnter = true;
+        Show();
+    }
 }

@@ -59,4 +59,46 @@ public sealed class HintTests
         }
         Assert.Equal(shows, string.Join(' ', seen));
     }
+
+    // The flight's zones: the balloon is no character, so the zone's own trigger shows the hint,
+    // for the "Player" only and only the first time.
+    [Fact]
+    public void A_zone_that_shows_on_entry_shows_its_hint_once_for_the_player_only()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Zone
+                components:
+                  - { type: BoxCollider2D, IsTrigger: true, Size: [2, 2] }
+                  - { type: HintZone, Hint: "#A", Queue: "#Hints", ShowOnPlayerEnter: true }
+              - name: Hints
+                components: [{ type: HintQueue }]
+                children:
+                  - { name: A, active: false, components: [{ type: Animator, Controller: "anim:fade.yaml" }] }
+              - name: Crate
+                position: [10, 0]
+                components: [{ type: Rigidbody2D, GravityScale: 0 }, { type: BoxCollider2D, Size: [0.5, 0.5] }]
+              - name: Balloon
+                tag: Player
+                position: [-10, 0]
+                components: [{ type: Rigidbody2D, GravityScale: 0 }, { type: BoxCollider2D, Size: [0.5, 0.5] }]
+            """, files: [("fade.yaml", Fade)]);
+        host.Step();
+        var hint = host.Runtime.Find("A", includeInactive: true)!;
+        host.Get("Crate").Transform.Position = System.Numerics.Vector3.Zero;
+        host.Step(3);
+        Assert.False(hint.ActiveSelf);
+
+        var balloon = host.Get("Balloon");
+        balloon.Transform.Position = System.Numerics.Vector3.Zero;
+        host.Step(3);
+        Assert.True(hint.ActiveSelf);
+        Assert.True(host.StepUntil(() => !hint.ActiveSelf, 600));
+
+        balloon.Transform.Position = new System.Numerics.Vector3(-10f, 0f, 0f);
+        host.Step(3);
+        balloon.Transform.Position = System.Numerics.Vector3.Zero;
+        host.Step(3);
+        Assert.False(hint.ActiveSelf);
+    }
 }

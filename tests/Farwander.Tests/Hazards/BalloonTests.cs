@@ -168,6 +168,26 @@ public class BalloonTests
     }
 
     [Fact]
+    public void The_jump_key_works_a_focused_menu_button_and_fires_the_burner_only_once_the_focus_is_gone()
+    {
+        var yaml = Sky(true).Replace("- { type: Image, Color: \"#FFFFFFFF\" }", "- { type: Image, Color: \"#FFFFFFFF\" }\n          - { type: Button }");
+        var host = HeadlessHost.FromYaml(yaml, files: Files);
+        host.Step();
+        var hover = host.Get<Hover>("Balloon");
+        var button = host.Get<Farwander.Engine.UI.Button>("Pause");
+        host.Runtime.Interface.Select(button);
+        host.Input.Hold(Key.Space);
+        host.Step(3);
+        Assert.False(hover.engineIsOn);
+        Assert.Equal(0f, hover.counter);
+
+        host.Runtime.Interface.Select(null);
+        host.Step();
+        Assert.True(hover.engineIsOn);
+        Assert.Equal(1f, hover.counter);
+    }
+
+    [Fact]
     public void In_an_inverted_zone_the_other_flame_shows_beside_the_first_and_the_particles_stay_turned()
     {
         var host = HeadlessHost.FromYaml(Sky(true), files: Files);

@@ -276,6 +276,85 @@ public class LevelTests : ShippedGameTests
         Assert.Equal(zones.Select(z => z.Hint!.Name), shown);
     }
 
+    // The flight: the balloon counts the shards; one taken takes its notice with it, one flown past
+    // flickers the balloon and shows the notice.
+    [Fact]
+    public void In_the_flight_a_memory_flown_past_is_announced_and_one_taken_is_not()
+    {
+        var runtime = Start("Level5");
+        var balloon = runtime.FindWithTag("Player")!;
+        var counter = balloon.GetComponent<MaleShardCounter>()!;
+        var shards = runtime.FindObjectsWithTag("MemoryShard", includeInactive: true);
+        Assert.Equal(3f, counter.memoryShardTarget);
+        Assert.Equal(3, shards.Length);
+        Assert.All(shards, s => Assert.NotNull(s.GetComponentInChildren<HotAirBalloonMemoryMissed>()));
+        var notice = Get(runtime, "MissedNotice").GetComponent<Animator>()!;
+        var look = balloon.GetComponent<Animator>()!;
+
+        void FlyTo(Vector3 at)
+        {
+            balloon.Transform.Position = at;
+            balloon.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+            Step(runtime, 3);
+        }
+        var first = Get(runtime, "Shard1").Transform.Position;
+        FlyTo(first);
+        FlyTo(first + new Vector3(2f, 0f, 0f));
+        Assert.Equal(1f, counter.maleShardCounter);
+        Assert.NotEqual("You Missed a Memory (UI FadeIn)", notice.GetCurrentStateInfo(0).Name);
+
+        var second = Get(runtime, "Shard2").Transform.Position;
+        FlyTo(new Vector3(second.X + 2f, 6f, 0f));
+        Assert.Equal(1f, counter.maleShardCounter);
+        Assert.Equal("You Missed a Memory (UI FadeIn)", notice.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Hologram Effect (HotAir)", look.GetCurrentStateInfo(0).Name);
+    }
+
+    // The updraft by the mast turns the pull over: the balloon rises unburned, and a burn in it
+    // shows the flame that points the other way, riding with the basket.
+    [Fact]
+    public void In_the_flights_updraft_the_balloon_rises_unburned_and_a_burn_shows_the_turned_flame()
+    {
+        var runtime = Start("Level5");
+        var balloon = runtime.FindWithTag("Player")!;
+        var body = balloon.GetComponent<Rigidbody2D>()!;
+        balloon.Transform.Position = Get(runtime, "Updraft").Transform.Position + new Vector3(0f, -1f, 0f);
+        body.Velocity = Vector2.Zero;
+        StepSeconds(runtime, 0.5f);
+        Assert.True(body.Velocity.Y > 0.5f, $"The balloon moves at {body.Velocity.Y} in the updraft.");
+
+        Input.Hold(Key.Space);
+        Step(runtime, 3);
+        Input.Release(Key.Space);
+        var flame = runtime.Find("FireInverted")!;
+        Assert.True(Vector3.Distance(balloon.Transform.Position + new Vector3(0f, -0.5f, 0f), flame.Transform.Position) < 0.05f, $"The turned flame is at {flame.Transform.Position}, the balloon at {balloon.Transform.Position}.");
+        Assert.True(runtime.Log.Contains("Zone"));
+        Assert.Equal(-4f, flame.GetComponent<Farwander.Engine.Rendering.ParticleSystem>()!.ForceOverLifetime.Y);
+    }
+
+    // Whatever mode the level before left, a balloon lost in the treetops starts the flight again
+    // from the hill, tethered.
+    [Fact]
+    public void In_the_flight_the_treetops_end_it_and_it_starts_again_from_the_hill()
+    {
+        TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter = 1f;
+        var runtime = Start("Level5");
+        var balloon = runtime.FindWithTag("Player")!;
+        var start = balloon.Transform.Position;
+        Assert.Equal(0f, TwoPlayerHealthLevelVariableInitializer.TwoPlayerHealthStartCounter);
+        balloon.Transform.Position = new Vector3(20f, -5f, 0f);
+        Step(runtime, 3);
+        Assert.True(balloon.GetComponent<Health>()!.IsDead);
+
+        for (var i = 0; i < 60 * 8 && runtime.Scenes.ActiveSceneName == "Level5"; i++) Step(runtime, 1);
+        Assert.Equal(SceneLoader.LoadingScreenScene, runtime.Scenes.ActiveSceneName);
+        StepSeconds(runtime, 2f);
+        Assert.Equal("Level5", runtime.Scenes.ActiveSceneName);
+        var again = runtime.FindWithTag("Player")!;
+        Assert.True(Vector3.Distance(start, again.Transform.Position) < 0.05f, $"The balloon came back at {again.Transform.Position}.");
+        Assert.Equal(0f, again.GetComponent<Farwander.Game.Hazards.Hover>()!.counter);
+    }
+
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();

@@ -92,6 +92,7 @@ public class ScreenTests : ShippedGameTests
     [InlineData("Level2", 3f)]
     [InlineData("Level3", 3f)]
     [InlineData("Level4", 3f)]
+    [InlineData("Level5", 3f)]
     [InlineData("Level6", 3f)]
     [InlineData("Level7", 3f)]
     [InlineData("Level9", 3f)]

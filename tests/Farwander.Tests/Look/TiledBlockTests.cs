@@ -125,6 +125,7 @@ public class TiledBlockTests
     [InlineData("Level2", "Ruins")]
     [InlineData("Level3", "Gorge")]
     [InlineData("Level4", "Tower")]
+    [InlineData("Level5", "Flight")]
     [InlineData("Level6", "Works")]
     [InlineData("Level7", "Cliff")]
     [InlineData("Level9", "Summit")]
