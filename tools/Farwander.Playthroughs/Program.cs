@@ -22,6 +22,7 @@ var scripts = new Dictionary<string, (string Until, Action<Driver> Play)>
     ["Level2"] = ("Level3", Level2Script.Play),
     ["Level3"] = ("Level4", Level3Script.Play),
     ["Level4"] = ("FinalCutscene", Level4Script.Play),
+    ["Level8"] = ("FinalCutscene", Level8Script.Play),
     ["Logo"] = ("Level1", MenusScript.Play),
     ["FinalCutscene"] = ("MainMenu", CutsceneScript.Play),
 };

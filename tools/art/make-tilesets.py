@@ -4,11 +4,12 @@
     content/art/tiles/Ruins/*.yaml    paved violet earth and moonlit ashlar with runes and vines
     content/art/tiles/Gorge/*.yaml    rain-dark slate under frost, icy stone
     content/art/tiles/Tower/*.yaml    sooty flagstones edged in brass and dark brick with clock glyphs
+    content/art/tiles/Village/*.yaml  deep snow over frozen earth, frosted fieldstone
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
 cell's centre; top pieces rise 16 pixels above the cell (grass, moss), bottom pieces of stone let
 vines and chips hang 24 pixels below it. Waves and courses are periodic over the cell, so tiles
-laid side by side join without a seam. Run from the repository: python3 tools/art/make-tilesets.py
+laid side by side join without a seam. Run from the repository: python3 tools/art/make-tilesets.py [Set ...] (every set when none is named)
 """
 import os
 import sys
@@ -404,20 +405,46 @@ TOWER = {
     "wood": ["#7A5A40", "#523C2C", "#34261C"], "wood_lit": "#A8845E", "wood_dark": "#1E150F",
 }
 
+VILLAGE = {
+    "soil": ["#3A3F58", "#262A40"], "deep": ["#262A40", "#1C1F31"],
+    "stratum": "#32374F", "stratum2": "#2C3048", "root": "#4A4660",
+    "pebbles": ["#545A74", "#1E2134", "#666C88"], "rim": "#5C6282",
+    "grass": ["#F4F8FF", "#CBD8F0", "#95A6CC"], "grass_edge": "#FFFFFF", "blades": ["#E4ECFA", "#F4F8FF", "#B8C6E4"],
+    "flowers": ["#FFD58A", "#FFFFFF", "#DCE8FF", "#FFD58A"],
+    "mortar": "#1E2032", "blocks": ["#6A6C84", "#62647C", "#72748E", "#5A5C74"], "block_shade": "#46485E",
+    "block_lit": "#B4BCD8", "crack": "#181A28", "shadow": "#0B0C16",
+    "moss": ["#F0F4FF", "#C4D0EA", "#8E9CC0"], "moss_edge": "#FFFFFF",
+    "rune": "#FFD58A", "vines": False,
+    "wood": ["#7A5840", "#523A2A", "#34251C"], "wood_lit": "#A8805E", "wood_dark": "#1E150F",
+}
+
+def wanted(name):
+    return len(sys.argv) < 2 or name in sys.argv[1:]
+
+
 if __name__ == "__main__":
+  if wanted("Meadow"):
     tile_set("Meadow", MEADOW, "grass", """
 A tile of the Meadow's set (grassy soil, mossy blue stone), written by tools/art/make-tilesets.py:
 edit the script, not this file. A cell of 2 x 2 units (64 pixels to the unit) with its pivot at
 the cell's centre, laid by TiledBlock.""")
+  if wanted("Ruins"):
     tile_set("Ruins", RUINS, "paving", """
 A tile of the Ruins' set (paved violet earth, moonlit ashlar with runes and vines), written by
 tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
 the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+  if wanted("Gorge"):
     tile_set("Gorge", GORGE, "grass", """
 A tile of the Gorge's set (rain-dark slate under frost and snow, icy blue stone with icicles), written
 by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
 the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+  if wanted("Tower"):
     tile_set("Tower", TOWER, "paving", """
 A tile of the Clock Tower's set (sooty flagstones edged in brass, dark brick with amber clock
 glyphs), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
 units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
+  if wanted("Village"):
+    tile_set("Village", VILLAGE, "grass", """
+A tile of the Winter Village's set (deep snow over frozen earth, frosted fieldstone), written by
+tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
+the unit) with its pivot at the cell's centre, laid by TiledBlock.""")
