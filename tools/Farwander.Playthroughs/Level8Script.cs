@@ -116,7 +116,7 @@ internal static class Level8Script
         d.Play("Ruv");
         d.WalkTo("Ruv", 85f);
         d.Play("Adelaide");
-        d.WalkTo("Adelaide", 83.4f);
+        d.WalkTo("Adelaide", 83.4f, 0.8f);
         d.Play("Ruv");
         d.Tap(Key.E);
         d.Wait(10);
