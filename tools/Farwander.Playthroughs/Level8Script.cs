@@ -136,15 +136,15 @@ internal static class Level8Script
         d.Until("the lock to open", () => !d.Runtime.Find("LockPanel", includeInactive: true)!.ActiveSelf);
 
         // Through the gate to the last door, which opens for the two together, and into the end zone.
-        d.WalkTo("Ruv", 90.2f);
+        d.WalkTo("Ruv", 89f);
         d.Play("Adelaide");
-        d.WalkTo("Adelaide", 91.2f);
+        d.WalkTo("Adelaide", 90f);
         d.Until("the last door to open", () => FinalDoor_Open(d));
         d.Play("Ruv");
-        d.RunPast("Ruv", 97f, Key.Right);
+        d.RunPast("Ruv", 97.8f, Key.Right);
         d.Release(Key.Right);
         d.Play("Adelaide");
-        d.RunPast("Adelaide", 95.6f, Key.Right);
+        d.RunPast("Adelaide", 96.4f, Key.Right);
         d.Until("both in the end zone", () => EndingForLevel.endingCounter == 2f);
         d.Release(Key.Right);
     }
