@@ -141,10 +141,10 @@ internal static class Level8Script
         d.WalkTo("Adelaide", 90f);
         d.Until("the last door to open", () => FinalDoor_Open(d));
         d.Play("Ruv");
-        d.RunPast("Ruv", 97.8f, Key.Right);
+        d.RunPast("Ruv", 99.8f, Key.Right);
         d.Release(Key.Right);
         d.Play("Adelaide");
-        d.RunPast("Adelaide", 96.4f, Key.Right);
+        d.RunPast("Adelaide", 98.4f, Key.Right);
         d.Until("both in the end zone", () => EndingForLevel.endingCounter == 2f);
         d.Release(Key.Right);
     }

@@ -45,6 +45,7 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level2", 4)]
     [InlineData("Level3", 3)]
     [InlineData("Level4", 3)]
+    [InlineData("Level8", 3)]
     public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
     {
         var runtime = Start(level);
@@ -66,6 +67,7 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level2", 0.8f)]
     [InlineData("Level3", 3.8f)]
     [InlineData("Level4", 7.55f)]
+    [InlineData("Level8", 0.8f)]
     public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float y)
     {
         var runtime = Start(level);

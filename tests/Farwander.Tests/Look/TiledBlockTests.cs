@@ -125,6 +125,7 @@ public class TiledBlockTests
     [InlineData("Level2", "Ruins")]
     [InlineData("Level3", "Gorge")]
     [InlineData("Level4", "Tower")]
+    [InlineData("Level8", "Village")]
     public void The_first_chapters_solid_blocks_are_laid_in_their_own_tiles(string level, string chapter)
     {
         var runtime = ShippedGame.Runtime(new ScriptedInput(), ShippedGame.TemporaryDataFolder());
