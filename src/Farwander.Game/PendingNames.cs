@@ -11,17 +11,5 @@ public static class PendingNames
 {
     public static IReadOnlyList<ContentName> All { get; } =
     [
-        // The Winter Village: the well, the ice switch, the cannon, the campfires, the garden table, the platform lever and the lock.
-        new(NameKind.State, "Well Turner (Up)"),
-        new(NameKind.State, "Well Turner (Down)"),
-        new(NameKind.State, "Well MemoryShard (Up)"),
-        new(NameKind.State, "Well MemoryShard (Down)"),
-        new(NameKind.State, "SwitchCover"),
-        new(NameKind.State, "FireCanon"),
-        new(NameKind.State, "Ice Melting"),
-        new(NameKind.State, "GardenTableHologram"),
-        new(NameKind.State, "GravityPlatform_One"),
-        new(NameKind.State, "Combination_Lock_Fade"),
-        new(NameKind.Tag, "Ruv"),
     ];
 }

@@ -27,6 +27,7 @@ var scripts = new List<(string Name, string Scene, string Until, string? Via, Ac
     ("Level5", "Level5", "FinalCutscene", null, Level5Script.Play),
     ("Level6", "Level6", "FinalCutscene", null, Level6Script.Play),
     ("Level7", "Level7", "FinalCutscene", null, Level7Script.Play),
+    ("Level8", "Level8", "FinalCutscene", null, Level8Script.Play),
     ("Level9", "Level9", "FinalCutscene", null, Level9Script.Play),
     ("Lava", "Lava", "FarwanderLevelSelection", null, LavaScript.Play),
     ("Logo", "Logo", "Level1", null, MenusScript.Play),

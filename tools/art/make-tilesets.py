@@ -7,6 +7,7 @@
     content/art/tiles/Works/*.yaml    overgrown loam under long grass, rust-red mill brick under moss
     content/art/tiles/Summit/*.yaml   snow over blue granite, the observatory's pale ashlar
     content/art/tiles/Embers/*.yaml   basalt under glowing cinders, dark stone split by fire
+    content/art/tiles/Village/*.yaml  deep snow over frozen earth, frosted fieldstone
     content/art/tiles/Flight/*.yaml   the launch hill by night: moonlit grass with white flowers over dark soil
 A file per tile: a level loads a tile set's every piece, and each file is read on its own.
 Every tile is one cell of 2 x 2 units (128 x 128 pixels at 64 to the unit) with its pivot at the
@@ -461,6 +462,19 @@ FLIGHT = {
     "wood": ["#8A6A4A", "#5E4632", "#3A2A1E"], "wood_lit": "#B08C6C", "wood_dark": "#241812",
 }
 
+VILLAGE = {
+    "soil": ["#3A3F58", "#262A40"], "deep": ["#262A40", "#1C1F31"],
+    "stratum": "#32374F", "stratum2": "#2C3048", "root": "#4A4660",
+    "pebbles": ["#545A74", "#1E2134", "#666C88"], "rim": "#5C6282",
+    "grass": ["#F4F8FF", "#CBD8F0", "#95A6CC"], "grass_edge": "#FFFFFF", "blades": ["#E4ECFA", "#F4F8FF", "#B8C6E4"],
+    "flowers": ["#FFD58A", "#FFFFFF", "#DCE8FF", "#FFD58A"],
+    "mortar": "#1E2032", "blocks": ["#6A6C84", "#62647C", "#72748E", "#5A5C74"], "block_shade": "#46485E",
+    "block_lit": "#B4BCD8", "crack": "#181A28", "shadow": "#0B0C16",
+    "moss": ["#F0F4FF", "#C4D0EA", "#8E9CC0"], "moss_edge": "#FFFFFF",
+    "rune": "#FFD58A", "vines": False,
+    "wood": ["#7A5840", "#523A2A", "#34251C"], "wood_lit": "#A8805E", "wood_dark": "#1E150F",
+}
+
 # Each set: its name (its folder under content/art/tiles), palette, top surface, and the
 # description written into each of its tiles.
 SETS = [
@@ -496,6 +510,10 @@ to the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
 A tile of the flight's set (the launch hill by night: moonlit grass with white flowers over dark
 soil), written by tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2
 units (64 pixels to the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
+    ("Village", VILLAGE, "grass", """
+A tile of the Winter Village's set (deep snow over frozen earth, frosted fieldstone), written by
+tools/art/make-tilesets.py: edit the script, not this file. A cell of 2 x 2 units (64 pixels to
+the unit) with its pivot at the cell's centre, laid by TiledBlock."""),
 ]
 
 if __name__ == "__main__":

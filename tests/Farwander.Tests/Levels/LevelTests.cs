@@ -47,6 +47,7 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level4", 3)]
     [InlineData("Level6", 5)]
     [InlineData("Level7", 5)]
+    [InlineData("Level8", 3)]
     [InlineData("Level9", 3)]
     [InlineData("Lava", 2)]
     public void There_are_enough_shards_for_the_target_and_each_is_taken_once(string level, int target)
@@ -72,6 +73,7 @@ public class LevelTests : ShippedGameTests
     [InlineData("Level4", 10.8f)]
     [InlineData("Level6", 4.8f)]
     [InlineData("Level7", -6.2f)]
+    [InlineData("Level8", 0.8f)]
     [InlineData("Level9", 6.8f)]
     [InlineData("Lava", 0.8f)]
     public void The_closed_vortices_bar_the_end_zone_until_the_target_is_met(string level, float y)

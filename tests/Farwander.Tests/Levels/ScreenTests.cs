@@ -97,6 +97,7 @@ public class ScreenTests : ShippedGameTests
     [InlineData("Level7", 3f)]
     [InlineData("Level9", 3f)]
     [InlineData("Lava", 3f)]
+    [InlineData("Level8", 3f)]
     public void The_intro_pages_come_after_the_title_card_with_the_focus_and_close_on_the_second_press(string level, float titleCard)
     {
         var runtime = Start(level);

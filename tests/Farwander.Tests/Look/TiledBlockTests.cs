@@ -130,6 +130,7 @@ public class TiledBlockTests
     [InlineData("Level7", "Cliff")]
     [InlineData("Level9", "Summit")]
     [InlineData("Lava", "Embers")]
+    [InlineData("Level8", "Village")]
     public void The_first_chapters_solid_blocks_are_laid_in_their_own_tiles(string level, string chapter)
     {
         var runtime = ShippedGame.Runtime(new ScriptedInput(), ShippedGame.TemporaryDataFolder());
