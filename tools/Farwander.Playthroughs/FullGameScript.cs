@@ -14,6 +14,11 @@ internal static class FullGameScript
         ("Level2", Level2Script.Play),
         ("Level3", Level3Script.Play),
         ("Level4", Level4Script.Play),
+        ("Level5", Level5Script.Play),
+        ("Level6", Level6Script.Play),
+        ("Level7", Level7Script.Play),
+        ("Level8", Level8Script.Play),
+        ("Level9", Level9Script.Play),
     ];
 
     public static void Play(Driver d)

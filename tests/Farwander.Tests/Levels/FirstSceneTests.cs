@@ -17,7 +17,7 @@ public class FirstSceneTests : IDisposable
 
     // Centres of the main menu's start button and the Meadow's card (top left of the chapters) on the 1280 x 720 screen.
     private static readonly Vector2 StartButton = new(640, 440);
-    private static readonly Vector2 MeadowCard = new(168, 260);
+    private static readonly Vector2 MeadowCard = new(168, 252);
 
     [Theory]
     [InlineData("keyboard")]
