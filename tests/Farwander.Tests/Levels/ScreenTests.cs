@@ -1,4 +1,5 @@
 using Farwander.Engine;
+using Farwander.Engine.UI;
 using Farwander.Game.Kit;
 
 namespace Farwander.Tests.Levels;
@@ -262,5 +263,28 @@ public class ScreenTests : ShippedGameTests
         Health.collisionCounter = 1f;
         host.StepSeconds(1.5f);
         Assert.True(veil.Color.A > 0.5f, $"The veil is at {veil.Color.A} a moment after the death.");
+    }
+    public static TheoryData<string> Chapters()
+    {
+        var data = new TheoryData<string>();
+        foreach (var scene in ShippedGame.Content().BuildList)
+            if (System.Text.RegularExpressions.Regex.IsMatch(scene, @"^(Level\d+|Lava)$")) data.Add(scene);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void No_hint_box_covers_the_heads_up_display(string level)
+    {
+        var runtime = Start(level);
+        var panel = runtime.FindObjectsOfType<RectTransform>().Single(r => r.SceneObject.Name == "Panel" && r.Transform.Parent?.SceneObject.Name == "Hud").ReferenceRect;
+        var queue = Assert.Single(runtime.FindObjectsOfType<Farwander.Game.Flow.HintQueue>());
+        Assert.NotEmpty(queue.Transform.Children);
+        foreach (var hint in queue.Transform.Children)
+        {
+            var box = hint.SceneObject.GetComponent<RectTransform>()!.ReferenceRect;
+            Assert.True(box.Width > 0f, $"{hint.SceneObject.Name} has no size.");
+            Assert.False(box.Overlaps(panel), $"{level}: {hint.SceneObject.Name} ({box.X}..{box.XMax}) runs under the HUD panel ({panel.X}..{panel.XMax}).");
+        }
     }
 }
