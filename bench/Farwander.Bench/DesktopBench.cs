@@ -182,7 +182,9 @@ public sealed class DesktopBench : IBenchmark
                 RedirectStandardError = true,
             };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "farwander.dll"));
-            foreach (var a in new[] { "run", "--frames", "1", "--content", root }) start.ArgumentList.Add(a);
+            // A run keeps its log only in a data folder it is given.
+            var data = Path.Combine(home, "data", "farwander");
+            foreach (var a in new[] { "run", "--frames", "1", "--content", root, "--data", data }) start.ArgumentList.Add(a);
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
             start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
@@ -192,7 +194,7 @@ public sealed class DesktopBench : IBenchmark
                 p.StandardError.ReadToEnd();
                 p.WaitForExit();
             }
-            var logText = File.ReadAllText(Path.Combine(home, "data", "farwander", "farwander.log"));
+            var logText = File.ReadAllText(Path.Combine(data, "farwander.log"));
             var m = Regex.Match(logText, @"First frame drawn (\d+) ms");
             if (!m.Success) throw new InvalidOperationException("The program logged no first frame:\n" + logText);
             times[i] = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
