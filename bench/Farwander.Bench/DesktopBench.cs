@@ -29,6 +29,9 @@ public sealed class DesktopBench : IBenchmark
 
     public string Name => "desktop";
 
+    // The post-process's steps after the scene, in the order it blits them.
+    private static readonly string[] PostFxSteps = ["scene", "bright", "reduce", "blurH1", "blurV1", "copy", "blurH2", "blurV2", "rays1", "rays2", "composite"];
+
     public void Run(Report report)
     {
         if (DisplayCheck.Problem() is { } problem)
@@ -56,6 +59,24 @@ public sealed class DesktopBench : IBenchmark
         // One whole play first, so the JIT's tiers and the backend's caches are warm for every figure.
         var levels = ShippedLevels.In(root);
         PlayLevel(window, root, log, levels[0], postProcess: true);
+        // Where a frame of the first level goes, post-process on and off: the GPU's time for the
+        // scene, each blit and the interface (waiting for it after each), and the rest of the frame.
+        foreach (var post in new[] { true, false })
+        {
+            var timed = new PassTimedGraphics(window.Graphics, 16);
+            var ms = PlayLevel(window, root, log, levels[0], post, timed);
+            var name = $"desktop.level.{levels[0]}.post_{(post ? "on" : "off")}.timed";
+            var steps = timed.StepsSeen;
+            var inSteps = 0.0;
+            for (var i = 0; i < steps; i++)
+            {
+                var what = i == 0 ? "scene" : i == steps - 1 ? "interface" : steps == PostFxSteps.Length + 1 ? PostFxSteps[i] : $"blit{i}";
+                report.Figure($"{name}.{what}", timed.Milliseconds(i), "ms");
+                inSteps += timed.Milliseconds(i);
+            }
+            report.Figure($"{name}.frame.mean", ms.Average(), "ms");
+            report.Figure($"{name}.rest", ms.Average() - inSteps, "ms");
+        }
         foreach (var level in levels)
             foreach (var post in new[] { true, false })
             {
@@ -72,7 +93,7 @@ public sealed class DesktopBench : IBenchmark
     /// it (begin, the engine's frame with the recorded time step, sound); the milliseconds of every
     /// frame up to the one that loads the next scene, which is a load and left out.
     /// </summary>
-    private static double[] PlayLevel(GameWindow window, string root, Log log, string level, bool postProcess)
+    private static double[] PlayLevel(GameWindow window, string root, Log log, string level, bool postProcess, PassTimedGraphics? timed = null)
     {
         Farwander.Game.ClassWideCounters.Reset();
         var content = new ContentLibrary(root, GameTypes.Create());
@@ -84,7 +105,7 @@ public sealed class DesktopBench : IBenchmark
             Content = content,
             Log = log,
             Platform = window.Platform,
-            Graphics = window.Graphics,
+            Graphics = timed ?? (IGraphics)window.Graphics,
             AudioOutput = audio,
             InputSource = run.Replay,
         });
@@ -93,6 +114,7 @@ public sealed class DesktopBench : IBenchmark
             foreach (var effect in runtime.FindObjectsOfType<Farwander.Game.Rendering.PostProcess>()) effect.Enabled = false;
         var ms = new List<double>(recording.Frames);
         var clock = new Stopwatch();
+        if (timed != null) timed.Timing = true;
         while (!run.Replay!.Finished)
         {
             clock.Restart();
@@ -182,7 +204,9 @@ public sealed class DesktopBench : IBenchmark
                 RedirectStandardError = true,
             };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "farwander.dll"));
-            foreach (var a in new[] { "run", "--frames", "1", "--content", root }) start.ArgumentList.Add(a);
+            // A run keeps its log only in a data folder it is given.
+            var data = Path.Combine(home, "data", "farwander");
+            foreach (var a in new[] { "run", "--frames", "1", "--content", root, "--data", data }) start.ArgumentList.Add(a);
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
             start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
@@ -192,7 +216,7 @@ public sealed class DesktopBench : IBenchmark
                 p.StandardError.ReadToEnd();
                 p.WaitForExit();
             }
-            var logText = File.ReadAllText(Path.Combine(home, "data", "farwander", "farwander.log"));
+            var logText = File.ReadAllText(Path.Combine(data, "farwander.log"));
             var m = Regex.Match(logText, @"First frame drawn (\d+) ms");
             if (!m.Success) throw new InvalidOperationException("The program logged no first frame:\n" + logText);
             times[i] = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);

@@ -26,6 +26,9 @@ internal sealed class PassTimedGraphics(IGraphics inner, int steps) : IGraphics
     /// <summary>Frames measured since the last <see cref="Reset"/>.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>The most steps any measured frame had.</summary>
+    public int StepsSeen { get; private set; }
+
     /// <summary>Mean milliseconds per measured frame of step <paramref name="step"/>.</summary>
     public double Milliseconds(int step) => Frames == 0 ? 0 : _milliseconds[step] / Frames;
 
@@ -64,6 +67,7 @@ internal sealed class PassTimedGraphics(IGraphics inner, int steps) : IGraphics
         var now = Stopwatch.GetTimestamp();
         if (_step < _milliseconds.Length) _milliseconds[_step] += Stopwatch.GetElapsedTime(_clock, now).TotalMilliseconds;
         _step++;
+        StepsSeen = Math.Max(StepsSeen, Math.Min(_step, _milliseconds.Length));
         _clock = now;
     }
 

@@ -312,7 +312,7 @@ public sealed class PhysicsBench : IBenchmark
             synced[i] = Engine();
         }
         report.Figure("physics.raycast.1000", Measure.Median(engine), "us", Measure.Median(raw), "<=1.3");
-        report.Figure("physics.raycast.1000.autosync", Measure.Median(synced), "us", Measure.Median(raw));
+        report.Figure("physics.raycast.1000.autosync", Measure.Median(synced), "us", Measure.Median(raw), "<=1.3");
         report.Figure("physics.raycast.alloc", Measure.BytesPerCall(() => physics.Raycast(origins[0], -Vector2.UnitY, 1.5f), 1000, 100), "bytes", goal: "0");
         var found = new List<Collider2D>();
         var hitList = new List<RaycastHit2D>();

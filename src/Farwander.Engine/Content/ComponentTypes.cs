@@ -5,7 +5,8 @@ namespace Farwander.Engine.Content;
 
 /// <summary>
 /// The one table where content and code meet: component type names to constructors, and for each
-/// type its content fields (public instance fields, by their exact C# names, in declaration order).
+/// type its content fields (public instance fields, by their exact C# names, in declaration order,
+/// and properties marked <see cref="ContentMemberAttribute"/>).
 /// The loader, the checker and template copies all read it.
 /// </summary>
 public sealed class ComponentTypes
@@ -62,16 +63,27 @@ public sealed class ComponentInfo
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
         var ordered = new List<ContentField>();
+        var fields = new List<FieldInfo>();
         foreach (var t in chain)
+        {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NotContentAttribute), false))
                 {
                     var field = new ContentField(f);
                     ordered.Add(field);
+                    fields.Add(f);
                     _byName[f.Name] = field;
                 }
+            foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (p.IsDefined(typeof(ContentMemberAttribute), false) && p.CanRead && p.CanWrite)
+                {
+                    var member = new ContentField(p);
+                    ordered.Add(member);
+                    _byName[p.Name] = member;
+                }
+        }
         Members = ordered;
-        Fields = ordered.ConvertAll(f => f.Info);
+        Fields = fields;
     }
 
     public Type Type { get; }
@@ -79,7 +91,7 @@ public sealed class ComponentInfo
     /// <summary>Content fields, base class first, each in declaration order.</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }
 
-    /// <summary>The same fields with their compiled access.</summary>
+    /// <summary>The content fields and content properties with their compiled access.</summary>
     public IReadOnlyList<ContentField> Members { get; }
 
     public FieldInfo? Field(string name) => _byName.GetValueOrDefault(name)?.Info;
@@ -90,43 +102,55 @@ public sealed class ComponentInfo
 
     /// <summary>Copies every content field of <paramref name="from"/> into <paramref name="to"/> as a template copy does.</summary>
     internal void CopyFields(Component from, Component to, ObjectCloner.Map map) =>
-        (_copy ??= ObjectCloner.CompileCopy<Component>(Type, Fields))(from, to, map);
+        (_copy ??= ObjectCloner.CompileCopy<Component>(Type, Members.Select(m => m.Member).ToList()))(from, to, map);
 }
 
-/// <summary>One content field: its metadata and a compiled getter and setter (values boxed).</summary>
+/// <summary>One content field (or content property): its metadata and a compiled getter and setter (values boxed).</summary>
 public sealed class ContentField
 {
     private Func<object, object?>? _get;
     private Action<object, object?>? _set;
 
-    internal ContentField(FieldInfo info) => Info = info;
-
-    public FieldInfo Info { get; }
-
-    public string Name => Info.Name;
-
-    public Type FieldType => Info.FieldType;
-
-    // Compiled on first use: most registered types never meet content.
-    public Func<object, object?> GetValue => _get ??= CompileGet(Info);
-
-    public Action<object, object?> SetValue => _set ??= CompileSet(Info);
-
-    private static Func<object, object?> CompileGet(FieldInfo info)
+    internal ContentField(MemberInfo member)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var field = Expression.Field(Expression.Convert(target, info.DeclaringType!), info);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), target).Compile();
+        Member = member;
+        FieldType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
     }
 
-    private static Action<object, object?> CompileSet(FieldInfo info)
+    /// <summary>The field, or the property marked <see cref="ContentMemberAttribute"/>.</summary>
+    public MemberInfo Member { get; }
+
+    /// <summary>The field's metadata; null for a content property.</summary>
+    public FieldInfo? Info => Member as FieldInfo;
+
+    public string Name => Member.Name;
+
+    public Type FieldType { get; }
+
+    // Compiled on first use: most registered types never meet content.
+    public Func<object, object?> GetValue => _get ??= CompileGet(Member);
+
+    public Action<object, object?> SetValue => _set ??= CompileSet(Member, FieldType);
+
+    private static Func<object, object?> CompileGet(MemberInfo member)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var access = Expression.MakeMemberAccess(Expression.Convert(target, member.DeclaringType!), member);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
+    }
+
+    private static Action<object, object?> CompileSet(MemberInfo member, Type type)
     {
         var target = Expression.Parameter(typeof(object), "target");
         var value = Expression.Parameter(typeof(object), "value");
-        var field = Expression.Field(Expression.Convert(target, info.DeclaringType!), info);
-        return Expression.Lambda<Action<object, object?>>(Expression.Assign(field, Expression.Convert(value, info.FieldType)), target, value).Compile();
+        var access = Expression.MakeMemberAccess(Expression.Convert(target, member.DeclaringType!), member);
+        return Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, type)), target, value).Compile();
     }
 }
+
+/// <summary>Makes a public property a content field: the loader sets it and template copies copy it, through its setter.</summary>
+[AttributeUsage(AttributeTargets.Property)]
+public sealed class ContentMemberAttribute : Attribute;
 
 /// <summary>Keeps a public field out of content and out of template copies.</summary>
 [AttributeUsage(AttributeTargets.Field)]

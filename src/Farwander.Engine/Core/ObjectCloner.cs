@@ -137,7 +137,7 @@ internal static class ObjectCloner
     /// references into the tree are mapped, arrays and lists of values are copied whole, and anything
     /// else goes through <see cref="CopyValue"/>.
     /// </summary>
-    internal static Action<TBase, TBase, Map> CompileCopy<TBase>(Type type, IReadOnlyList<FieldInfo> fields) where TBase : class
+    internal static Action<TBase, TBase, Map> CompileCopy<TBase>(Type type, IReadOnlyList<MemberInfo> fields) where TBase : class
     {
         var from = Expression.Parameter(typeof(TBase), "from");
         var to = Expression.Parameter(typeof(TBase), "to");
@@ -150,7 +150,7 @@ internal static class ObjectCloner
             Expression.Assign(typedTo, Expression.Convert(to, type)),
         };
         foreach (var f in fields)
-            body.Add(Expression.Assign(Expression.Field(typedTo, f), CopyExpression(Expression.Field(typedFrom, f), f.FieldType, map)));
+            body.Add(Expression.Assign(Expression.MakeMemberAccess(typedTo, f), CopyExpression(Expression.MakeMemberAccess(typedFrom, f), f is FieldInfo fi ? fi.FieldType : ((PropertyInfo)f).PropertyType, map)));
         if (fields.Count == 0) body.Add(Expression.Empty());
         return Expression.Lambda<Action<TBase, TBase, Map>>(Expression.Block([typedFrom, typedTo], body), from, to, map).Compile();
     }

@@ -5,12 +5,24 @@ public sealed class ReplayInput : IInputSource
 {
     private readonly InputRecording _recording;
     private readonly RawInput _state = new();
+    // The state and time step from each frame that changes them, worked out once: play reads them without parsing.
+    private readonly Dictionary<int, (RawInput State, float FrameTime)> _changed = new();
     private float _frameTime;
     private int _frame;
 
     public ReplayInput(InputRecording recording)
     {
         _recording = recording;
+        var state = new RawInput();
+        var frameTime = recording.FrameTime;
+        foreach (var (frame, changes) in recording.Changes)
+        {
+            foreach (var c in changes)
+                if (InputRecording.Apply(c, state) is { } dt) frameTime = dt;
+            var copy = new RawInput();
+            state.CopyTo(copy);
+            _changed[frame] = (copy, frameTime);
+        }
         _frameTime = recording.FrameTime;
         PrepareFrame();
     }
@@ -33,8 +45,8 @@ public sealed class ReplayInput : IInputSource
     // Changes of a frame (its dt among them) apply before that frame is run.
     private void PrepareFrame()
     {
-        if (!_recording.Changes.TryGetValue(_frame, out var changes)) return;
-        foreach (var c in changes)
-            if (InputRecording.Apply(c, _state) is { } dt) _frameTime = dt;
+        if (!_changed.TryGetValue(_frame, out var changed)) return;
+        changed.State.CopyTo(_state);
+        _frameTime = changed.FrameTime;
     }
 }

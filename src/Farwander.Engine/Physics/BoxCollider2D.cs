@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Farwander.Engine.Content;
 
 namespace Farwander.Engine;
 
@@ -7,7 +8,18 @@ namespace Farwander.Engine;
 public sealed class BoxCollider2D : Collider2D
 {
     /// <summary>Width and height in the object's local units.</summary>
-    public Vector2 Size = Vector2.One;
+    [ContentMember]
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeWritten();
+        }
+    }
+
+    private Vector2 _size = Vector2.One;
 
     private Vector2 _builtSize;
     private Vector2 _builtOffset;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Farwander.Engine.Content;
 
 namespace Farwander.Engine;
 
@@ -7,7 +8,18 @@ namespace Farwander.Engine;
 public sealed class CircleCollider2D : Collider2D
 {
     /// <summary>Radius in the object's local units.</summary>
-    public float Radius = 0.5f;
+    [ContentMember]
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeWritten();
+        }
+    }
+
+    private float _radius = 0.5f;
 
     private float _builtRadius;
     private Vector2 _builtOffset;

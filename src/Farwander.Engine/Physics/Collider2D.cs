@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using Farwander.Engine.Content;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Farwander.Engine;
@@ -18,7 +19,18 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger;
 
     /// <summary>Shape offset in the object's local space.</summary>
-    public Vector2 Offset;
+    [ContentMember]
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeWritten();
+        }
+    }
+
+    private Vector2 _offset;
 
     /// <summary>Friction coefficient; two touching colliders use the square root of the product.</summary>
     public float Friction = 0.4f;
@@ -94,6 +106,19 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Grows min/max by the shape's corners mapped through <paramref name="toWorld"/>.</summary>
     internal abstract void ExtendBounds(in Affine2D toWorld, ref Vector2 min, ref Vector2 max);
+
+    /// <summary>
+    /// A shape field was set: a live collider is listed for the next query, so a query need not
+    /// look at every collider for a resize.
+    /// </summary>
+    private protected void ShapeWritten()
+    {
+        if (Host == null || ListedReshaped) return;
+        ListedReshaped = true;
+        Runtime.Physics2D.ListReshaped(this);
+    }
+
+    internal bool ListedReshaped;
 
     /// <summary>True when a shape field differs from what the fixtures were last built from.</summary>
     internal abstract bool ShapeFieldsChanged();

@@ -6,8 +6,9 @@ namespace Farwander.Engine;
 
 // Taking in what scripts changed. Before a step every live collider and body is looked at (its
 // fields may have changed). Before a query only what a query can see, and only what may have
-// changed: the transforms that told us they moved, the shape fields of the colliders, bodies
-// switched off that may have been switched back on. Trigger flags, layers and bodies switched off
+// changed: the transforms that told us they moved, the colliders whose shape fields were set
+// (polygons are all looked at: their points can change in place), bodies switched off that may
+// have been switched back on. Trigger flags, layers and bodies switched off
 // are read as they are by the query itself, so they wait for the step. What is taken in is taken
 // in the order of the live lists, as a whole scan would.
 public sealed partial class Physics2D
@@ -16,6 +17,10 @@ public sealed partial class Physics2D
     private readonly List<Collider2D> _syncColliders = new();
     private readonly List<Rigidbody2D> _syncBodies = new();
     private readonly List<Rigidbody2D> _switchedOff = new();
+    private readonly List<Collider2D> _reshaped = new();
+    private readonly List<PolygonCollider2D> _polygons = new();
+
+    internal void ListReshaped(Collider2D c) => _reshaped.Add(c);
 
     void ITransformListener.TransformChanged(Transform transform) => _movedTransforms.Add(transform);
 
@@ -40,6 +45,13 @@ public sealed partial class Physics2D
     {
         for (var i = 0; i < _movedTransforms.Count; i++) _movedTransforms[i].ListenerTold = false;
         _movedTransforms.Clear();
+        ForgetReshaped();
+    }
+
+    private void ForgetReshaped()
+    {
+        for (var i = 0; i < _reshaped.Count; i++) _reshaped[i].ListedReshaped = false;
+        _reshaped.Clear();
     }
 
     private void SyncColliders()
@@ -66,11 +78,14 @@ public sealed partial class Physics2D
             }
         }
         _movedTransforms.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _reshaped.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.Host != null && c.ShapeFieldsChanged() && c.Tracked!.Version == c.SyncedVersion) _syncColliders.Add(c);
+            var c = _reshaped[i];
+            c.ListedReshaped = false;
+            if (c.Index >= 0 && c is not PolygonCollider2D) TakeReshaped(c);
         }
+        _reshaped.Clear();
+        for (var i = 0; i < _polygons.Count; i++) TakeReshaped(_polygons[i]);
         for (var i = _switchedOff.Count - 1; i >= 0; i--)
         {
             var rb = _switchedOff[i];
@@ -99,6 +114,11 @@ public sealed partial class Physics2D
             }
             _syncBodies.Clear();
         }
+    }
+
+    private void TakeReshaped(Collider2D c)
+    {
+        if (c.Host != null && c.ShapeFieldsChanged() && c.Tracked!.Version == c.SyncedVersion) _syncColliders.Add(c);
     }
 
     // The lists are short (what moved since the last query): insertion sort, no comparer.

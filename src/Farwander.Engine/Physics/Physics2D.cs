@@ -164,6 +164,7 @@ public sealed partial class Physics2D : ITransformListener
         {
             c.Index = _colliders.Count;
             _colliders.Add(c);
+            if (c is PolygonCollider2D polygon) _polygons.Add(polygon);
         }
         Queue(c);
     }
@@ -177,6 +178,7 @@ public sealed partial class Physics2D : ITransformListener
             last.Index = c.Index;
             _colliders.RemoveAt(_colliders.Count - 1);
             c.Index = -1;
+            if (c is PolygonCollider2D polygon) _polygons.Remove(polygon);
         }
         EndTriggerContacts(c);
         Queue(c);

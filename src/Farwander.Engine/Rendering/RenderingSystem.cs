@@ -312,11 +312,29 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
     private void CollectRenderers()
     {
         var ordered = _ordered.Items;
+        // Room for every renderer of the scene, live or not, taken when the scene's make-up changes:
+        // a part of the level coming into view then fills the lists without growing them.
+        if (_renderers.Capacity < ordered.Count) MakeRoom(ordered.Count);
         _renderers.Clear();
         for (var i = 0; i < ordered.Count; i++)
         {
             var r = ordered[i];
             if (r.Live) _renderers.Add(r);
+        }
+    }
+
+    private void MakeRoom(int renderers)
+    {
+        _renderers.Capacity = renderers;
+        _wasVisible.Capacity = renderers;
+        _nowVisible.Capacity = renderers;
+        _becameVisible.Capacity = renderers;
+        _becameInvisible.Capacity = renderers;
+        if (_bounds.Length < renderers) _bounds = new Rect[renderers];
+        if (_sortKeys.Length < renderers)
+        {
+            Array.Resize(ref _sortKeys, renderers);
+            Array.Resize(ref _sortItems, renderers);
         }
     }
 

@@ -102,6 +102,33 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_copy_keeps_the_shape_its_colliders_were_given_in_content_and_the_physics_of_the_copy_has_it()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Crate
+                components:
+                  - { type: BoxCollider2D, Size: [2, 3], Offset: [0.5, 0] }
+                children:
+                  - name: Ball
+                    position: [0, 5]
+                    components:
+                      - { type: CircleCollider2D, Radius: 0.75 }
+            """);
+        var copy = host.Runtime.Instantiate(host.Get("Crate"), new Vector3(20, 0, 0));
+        var box = copy.GetComponent<BoxCollider2D>()!;
+        var circle = copy.Transform.GetChild(0).SceneObject.GetComponent<CircleCollider2D>()!;
+        Assert.Equal((new Vector2(2, 3), new Vector2(0.5f, 0)), (box.Size, box.Offset));
+        Assert.Equal(0.75f, circle.Radius);
+
+        host.Step();
+        var physics = host.Runtime.Physics2D;
+        // The box spans x 19.5..21.5 around its offset; the ball reaches up to y 5.75.
+        Assert.Equal(19.5f, physics.Raycast(new Vector2(15, 0), Vector2.UnitX, 10f).Point.X, 3);
+        Assert.Equal(5.75f, physics.Raycast(new Vector2(20, 10), -Vector2.UnitY, 10f).Point.Y, 3);
+    }
+
+    [Fact]
     public void Destroyed_objects_stay_readable_until_the_end_of_the_frame_and_delayed_ones_until_their_time()
     {
         var host = HeadlessHost.FromYaml("""

@@ -23,6 +23,8 @@ public class QuerySyncTests
         new("parent moved", 0.8f, false, _ => { }, h => h.Get("Holder").Transform.Position = new Vector3(5f, 0.8f, 0f)),
         new("scaled", 0.8f, false, _ => { }, h => Obj(h).Transform.LocalScale = new Vector3(1f, 2f, 1f)),
         new("resized", 0.8f, false, _ => { }, h => Grow(Target(h))),
+        new("grown in place", 0.8f, false, _ => { }, h => GrowInPlace(Target(h))),
+        new("resized after a resize taken in", 0.8f, false, h => { Shrink(Target(h)); h.Runtime.Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 1f); }, h => Grow(Target(h))),
         new("offset", 0.8f, false, _ => { }, h => Target(h).Offset = new Vector2(0f, 0.8f)),
         new("re-enabled", 0f, true, h => Target(h).Enabled = false, h => Target(h).Enabled = true),
         new("reactivated", 0f, true, h => Obj(h).SetActive(false), h => Obj(h).SetActive(true)),
@@ -45,6 +47,27 @@ public class QuerySyncTests
             case BoxCollider2D box: box.Size = new Vector2(1f, 2f); break;
             case CircleCollider2D circle: circle.Radius = 1f; break;
             case PolygonCollider2D polygon: polygon.Points = polygon.Points.Select(p => p * 2f).ToArray(); break;
+        }
+    }
+
+    // Polygons change a point of the same array; the others set their shape field.
+    private static void GrowInPlace(Collider2D c)
+    {
+        if (c is not PolygonCollider2D polygon)
+        {
+            Grow(c);
+            return;
+        }
+        for (var i = 0; i < polygon.Points.Length; i++) polygon.Points[i] *= 2f;
+    }
+
+    private static void Shrink(Collider2D c)
+    {
+        switch (c)
+        {
+            case BoxCollider2D box: box.Size = new Vector2(1f, 0.9f); break;
+            case CircleCollider2D circle: circle.Radius = 0.45f; break;
+            case PolygonCollider2D polygon: polygon.Points = polygon.Points.Select(p => p * 0.9f).ToArray(); break;
         }
     }
 

@@ -38,7 +38,8 @@ public class ButtonActivated : Behaviour, ITriggerEnterHandler, ITriggerExitHand
     [StateName]
     public string ActivationState = "";
 
-    private readonly List<Character> _inside = new();
+    // One entry per collider inside; room made at load, so the first arrival in play does not grow it.
+    private readonly List<Character> _inside = new(4);
     private Collider2D? _zoneCollider;
     private int _activations;
     private InputAction _interact;
