@@ -27,7 +27,7 @@ public sealed class LevelBench : IBenchmark
             var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(root, "playthroughs", level + ".input")));
             Play(root, data, level, recording);
             var run = Play(root, data, level, recording);
-            if (run.RuvMoved < 20f) throw new InvalidOperationException($"Ruv hardly moved in {level}.");
+            if (run.PlayerMoved < 20f) throw new InvalidOperationException($"The player hardly moved in {level}.");
             if (!run.Ended) throw new InvalidOperationException($"{level}'s playthrough did not reach the next scene.");
 
             report.Figure($"level.{level}.frame.median", Measure.Median(run.Ms), "ms", goal: "<=1");
@@ -46,7 +46,7 @@ public sealed class LevelBench : IBenchmark
         }
     }
 
-    private sealed record Playthrough(double[] Ms, int FramesAllocating, long MaxBytes, long TotalBytes, float RuvMoved, bool Ended, long FilesParsed, int AssetsLoaded);
+    private sealed record Playthrough(double[] Ms, int FramesAllocating, long MaxBytes, long TotalBytes, float PlayerMoved, bool Ended, long FilesParsed, int AssetsLoaded);
 
     /// <summary>Replays the whole recording on a new runtime; the frame that loads the next scene is a load, not play, and is left out.</summary>
     private static Playthrough Play(string root, string data, string level, InputRecording recording)
@@ -55,9 +55,11 @@ public sealed class LevelBench : IBenchmark
         var replay = new ReplayInput(recording);
         var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(root, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
         if (!runtime.Scenes.LoadNow(level)) throw new InvalidOperationException($"{level} does not load.");
-        var ruv = runtime.Find("Ruv")?.GetComponent<Character>() ?? throw new InvalidOperationException($"{level} has no Ruv.");
-        var ruvStart = ruv.Transform.Position.X;
-        var ruvMoved = 0f;
+        // Who the player moves: Ruv, or in the flight the balloon.
+        var player = (runtime.Find("Ruv")?.GetComponent<Character>()?.SceneObject ?? runtime.FindWithTag("Player"))?.Transform
+            ?? throw new InvalidOperationException($"{level} has neither Ruv nor a player.");
+        var playerStart = player.Position.X;
+        var playerMoved = 0f;
         var ms = new List<double>(recording.Frames);
         int allocating = 0;
         long maxBytes = 0, totalBytes = 0;
@@ -81,13 +83,13 @@ public sealed class LevelBench : IBenchmark
             }
             parsed += YamlReader.Parses - parses;
             assets += runtime.Content.Assets.Loaded.Count() - loaded;
-            ruvMoved = Math.Max(ruvMoved, ruv.Transform.Position.X - ruvStart);
+            playerMoved = Math.Max(playerMoved, player.Position.X - playerStart);
             ms.Add(clock.Elapsed.TotalMilliseconds);
             if (bytes > 0) allocating++;
             maxBytes = Math.Max(maxBytes, bytes);
             totalBytes += bytes;
         }
-        return new Playthrough(ms.ToArray(), allocating, maxBytes, totalBytes, ruvMoved, ended, parsed, assets);
+        return new Playthrough(ms.ToArray(), allocating, maxBytes, totalBytes, playerMoved, ended, parsed, assets);
     }
 
     private static double Percentile(double[] samples, double p)
