@@ -124,6 +124,32 @@ public class ReduceFlashingTests : ShippedGameTests
         Assert.False(bolt.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_calm_controller_in_the_shipped_scenes_has_its_animators_states_at_their_lengths()
+    {
+        // A state missing from the calm one would log and freeze the effect; a length changed, its timing.
+        var calmed = new List<string>();
+        foreach (var scene in ShippedGame.Content().BuildList)
+        {
+            var runtime = ShippedGame.Runtime(Input, DataFolder);
+            Assert.True(runtime.Scenes.LoadNow(scene), string.Join("\n", runtime.Scenes.LastProblems));
+            foreach (var reduce in runtime.FindObjectsOfType<ReduceFlashing>(includeInactive: true))
+            {
+                if (reduce.Calm == null) continue;
+                var own = reduce.SceneObject.GetComponent<Animator>()!.Controller!;
+                Assert.Equal(Shape(own), Shape(reduce.Calm));
+                calmed.Add($"{scene}:{reduce.SceneObject.Name}");
+            }
+            ShippedGame.ResetClassWide();
+        }
+        Assert.Contains("Level5:Antenna", calmed);
+        Assert.Contains("Level5:Balloon", calmed);
+        Assert.Contains("Level4:Twelve", calmed);
+    }
+
+    private static string[] Shape(AnimatorController controller) =>
+        controller.Layers.SelectMany(l => l.States.Select(s => $"{l.Name}/{s.Name}/{s.Length}/{s.Loop}")).ToArray();
+
     private static float Brightest(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B));
 
     private static void AssertColour(Color expected, Color actual) =>
