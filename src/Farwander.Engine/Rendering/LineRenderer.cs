@@ -83,7 +83,7 @@ public sealed class LineRenderer : Renderer
         {
             if (i > 0) along += Vector3.Distance(Positions[i - 1], Positions[i]);
             var t = total > 0f ? along / total : (n > 1 ? i / (float)(n - 1) : 0f);
-            _points[i] = new LinePoint(Vector3.Transform(Positions[i], world), StartWidth + (EndWidth - StartWidth) * t, Color.Lerp(StartColor, EndColor, t));
+            _points[i] = new LinePoint(Vector3.Transform(Positions[i], world), StartWidth + (EndWidth - StartWidth) * t, Color.Lerp(StartColor, EndColor, t) * Tint);
         }
         return _points.AsSpan(0, n);
     }

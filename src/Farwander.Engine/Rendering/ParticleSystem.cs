@@ -342,7 +342,7 @@ public sealed class ParticleSystem : Renderer
             var quad = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateTranslation(-w * 0.5f, -h * 0.5f, 0f);
             if (p.Rotation != 0f) quad *= Matrix4x4.CreateRotationZ(p.Rotation * MathEx.Deg2Rad);
             quad *= Matrix4x4.CreateTranslation(p.Position) * world;
-            rendering.Graphics.DrawSprite(texture, source, quad, p.Color);
+            rendering.Graphics.DrawSprite(texture, source, quad, p.Color * Tint);
         }
     }
 

@@ -16,6 +16,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Order within the sorting layer: higher draws over lower.</summary>
     public int SortingOrder;
 
+    /// <summary>Multiplies the colour drawn, over whatever content and animation write: a setting's toning down of an effect (1, 1, 1, 1 leaves it as authored).</summary>
+    public Color Tint = Color.White;
+
     private int _worldVersion = -1;
     private Matrix4x4 _world;
     private string? _resolvedLayerName;

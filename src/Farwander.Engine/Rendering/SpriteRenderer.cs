@@ -62,7 +62,7 @@ public sealed class SpriteRenderer : Renderer
     internal override void Draw(RenderingSystem rendering)
     {
         var sprite = Sprite!;
-        rendering.DrawSprite(sprite.Texture, sprite.Rect, QuadToWorld, Color);
+        rendering.DrawSprite(sprite.Texture, sprite.Rect, QuadToWorld, Color * Tint);
     }
 
     private Rect FlippedLocalBounds(Sprite sprite)

@@ -195,17 +195,18 @@ public class AssistTests : IDisposable
             var fresh = Settings.Load(path, log, new AssistSettings());
             var assist = fresh.Section<AssistSettings>();
             Assert.Equal((100, false, false, false, false, 1f), (assist.GameSpeed, assist.Invincible, assist.EndlessJetpack, assist.ShowTheWay, assist.SpeedrunTimer, assist.SpeedFactor));
-            Assert.Equal((false, 100), (assist.ShapeCues, assist.TextSize));
+            Assert.Equal((false, 100, false), (assist.ShapeCues, assist.TextSize, assist.ReduceFlashing));
             assist.GameSpeed = 60;
+            assist.ReduceFlashing = true;
             assist.ShowTheWay = true;
             assist.TextSize = 125;
             assist.ShapeCues = true;
             fresh.Save();
             var again = Settings.Load(path, log, new AssistSettings()).Section<AssistSettings>();
-            Assert.Equal((60, true, false, 125, true), (again.GameSpeed, again.ShowTheWay, again.Invincible, again.TextSize, again.ShapeCues));
-            File.WriteAllText(path, "assist:\n  gameSpeed: 55\n  invincible: yes\n  textSize: 130\n");
+            Assert.Equal((60, true, false, 125, true, true), (again.GameSpeed, again.ShowTheWay, again.Invincible, again.TextSize, again.ShapeCues, again.ReduceFlashing));
+            File.WriteAllText(path, "assist:\n  gameSpeed: 55\n  invincible: yes\n  textSize: 130\n  reduceFlashing: 1\n");
             var odd = Settings.Load(path, log, new AssistSettings()).Section<AssistSettings>();
-            Assert.Equal((100, false, 100), (odd.GameSpeed, odd.Invincible, odd.TextSize));
+            Assert.Equal((100, false, 100, false), (odd.GameSpeed, odd.Invincible, odd.TextSize, odd.ReduceFlashing));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

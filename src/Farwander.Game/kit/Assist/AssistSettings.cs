@@ -4,7 +4,7 @@ using Farwander.Engine;
 namespace Farwander.Game.Kit;
 
 /// <summary>
-/// The player's assists, the shape marks and the speedrun timer, kept in the settings file under
+/// The player's assists, the comfort settings and the speedrun timer, kept in the settings file under
 /// <c>assist:</c>. Every one is off (or at 100 %) by default, so a file without the block plays as
 /// the game always did.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class AssistSettings : SettingsSection
 
     /// <summary>A shape beside the colour of what belongs to one character (its levers, its vortex): a square for the first, a circle for the second.</summary>
     public bool ShapeCues;
+
+    /// <summary>Lightning, strikes and bright flashes drawn dimmer and played slower (<see cref="ReduceFlashing"/> on each of them).</summary>
+    public bool ReduceFlashing;
 
     /// <summary>Percent of their authored size for the texts of hints and dialogue: 100, 125 or 150.</summary>
     public int TextSize = 100;
@@ -53,6 +56,7 @@ public sealed class AssistSettings : SettingsSection
             case "showTheWay": return Flag(text, ref ShowTheWay);
             case "speedrunTimer": return Flag(text, ref SpeedrunTimer);
             case "shapeCues": return Flag(text, ref ShapeCues);
+            case "reduceFlashing": return Flag(text, ref ReduceFlashing);
             case "textSize" when text is "100" or "125" or "150":
                 TextSize = int.Parse(text, CultureInfo.InvariantCulture);
                 return true;
@@ -68,6 +72,7 @@ public sealed class AssistSettings : SettingsSection
         ("showTheWay", Text(ShowTheWay)),
         ("speedrunTimer", Text(SpeedrunTimer)),
         ("shapeCues", Text(ShapeCues)),
+        ("reduceFlashing", Text(ReduceFlashing)),
         ("textSize", TextSize.ToString(CultureInfo.InvariantCulture)),
     ];
 

@@ -1,6 +1,6 @@
 namespace Farwander.Game.Kit;
 
-/// <summary>The assists, the timer and the shape marks on the options' Assist page.</summary>
+/// <summary>The assists, the timer and the comfort settings on the options' Assist page.</summary>
 public enum AssistOption
 {
     GameSpeed,
@@ -10,6 +10,7 @@ public enum AssistOption
     SpeedrunTimer,
     ShapeCues,
     TextSize,
+    ReduceFlashing,
 }
 
 /// <summary>
@@ -56,6 +57,7 @@ public sealed class AssistRow : OptionsRow
             AssistOption.ShowTheWay => a.ShowTheWay ? OnText : OffText,
             AssistOption.SpeedrunTimer => a.SpeedrunTimer ? OnText : OffText,
             AssistOption.TextSize => $"{a.TextSize} %",
+            AssistOption.ReduceFlashing => a.ReduceFlashing ? OnText : OffText,
             _ => a.ShapeCues ? OnText : OffText,
         };
     }
@@ -70,6 +72,7 @@ public sealed class AssistRow : OptionsRow
             case AssistOption.ShowTheWay: a.ShowTheWay = !a.ShowTheWay; break;
             case AssistOption.SpeedrunTimer: a.SpeedrunTimer = !a.SpeedrunTimer; break;
             case AssistOption.ShapeCues: a.ShapeCues = !a.ShapeCues; break;
+            case AssistOption.ReduceFlashing: a.ReduceFlashing = !a.ReduceFlashing; break;
         }
     }
 }

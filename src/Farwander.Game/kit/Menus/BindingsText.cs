@@ -9,8 +9,10 @@ namespace Farwander.Game.Kit;
 /// rebinding. <see cref="Format"/> names them in braces: <c>{Jump}</c> for the keys of an action
 /// (or a move direction), <c>{pad:Jump}</c> for its pad buttons, by the names of the action table;
 /// <c>{Jump:first}</c> and <c>{pad:Jump:first}</c> name only the first. With a <see cref="PadFormat"/>,
-/// that one is written instead while a pad is in use. It is written when the text comes up, whenever
-/// the settings change and when the player turns from keyboard to pad or back.
+/// that one is written instead while a pad is in use; with <see cref="FollowDevice"/>, each plain
+/// <c>{Jump}</c> names the pad's buttons while a pad is in use (a hint that says "{Interact} pulls a
+/// lever" reads "E pulls a lever" or "X pulls a lever"). It is written when the text comes up,
+/// whenever the settings change and when the player turns from keyboard to pad or back.
 /// </summary>
 public sealed class BindingsText : Behaviour
 {
@@ -21,6 +23,9 @@ public sealed class BindingsText : Behaviour
 
     /// <summary>Written instead of <see cref="Format"/> while a pad is in use; empty: the one format always.</summary>
     public string PadFormat = "";
+
+    /// <summary>While a pad is in use, a plain <c>{Name}</c> reads as <c>{pad:Name}</c>: one text that follows the device.</summary>
+    public bool FollowDevice;
 
     private readonly PadInUse _device = new();
     private Action<Settings>? _onChanged;
@@ -33,14 +38,14 @@ public sealed class BindingsText : Behaviour
     {
         _onChanged ??= _ => Refresh();
         Runtime.Settings.Changed += _onChanged;
-        _pad = PadFormat.Length > 0 && _device.Update(Input);
+        _pad = Follows && _device.Update(Input);
         _layout = Input.PadLayout;
         Refresh();
     }
 
     protected override void Update()
     {
-        if (PadFormat.Length == 0) return;
+        if (!Follows) return;
         var pad = _device.Update(Input);
         if (pad == _pad && (!pad || Input.PadLayout == _layout)) return;
         _pad = pad;
@@ -53,13 +58,17 @@ public sealed class BindingsText : Behaviour
         if (_onChanged != null) Runtime.Settings.Changed -= _onChanged;
     }
 
+    private bool Follows => PadFormat.Length > 0 || FollowDevice;
+
     public void Refresh()
     {
-        if (Target != null) Target.Content = Expand(_pad ? PadFormat : Format, Runtime.Settings.Bindings, Input.PadLayout);
+        if (Target == null) return;
+        var usePadFormat = _pad && PadFormat.Length > 0;
+        Target.Content = Expand(usePadFormat ? PadFormat : Format, Runtime.Settings.Bindings, Input.PadLayout, padByDefault: _pad && !usePadFormat && FollowDevice);
     }
 
-    /// <summary><paramref name="format"/> with each <c>{Name}</c>, <c>{pad:Name}</c> (and their <c>:first</c>) replaced by those bindings; an unknown name stays as written; pad buttons by the labels of <paramref name="layout"/>.</summary>
-    public static string Expand(string format, InputBindings bindings, PadLayout layout = PadLayout.Xbox)
+    /// <summary><paramref name="format"/> with each <c>{Name}</c>, <c>{pad:Name}</c> (and their <c>:first</c>) replaced by those bindings; an unknown name stays as written; pad buttons by the labels of <paramref name="layout"/>. With <paramref name="padByDefault"/>, a plain <c>{Name}</c> names the pad's buttons too.</summary>
+    public static string Expand(string format, InputBindings bindings, PadLayout layout = PadLayout.Xbox, bool padByDefault = false)
     {
         var sb = new StringBuilder(format.Length + 32);
         var i = 0;
@@ -76,6 +85,7 @@ public sealed class BindingsText : Behaviour
             var name = format.AsSpan(open + 1, close - open - 1);
             var pad = name.StartsWith("pad:");
             if (pad) name = name[4..];
+            else pad = padByDefault;
             var first = name.EndsWith(":first");
             if (first) name = name[..^6];
             if (bindings.Actions.TryFind(name.ToString(), out var action))
