@@ -3,7 +3,7 @@ using Farwander.Game.Flow;
 
 namespace Farwander.Playthroughs;
 
-/// <summary>The Gorge: over the canyon on its roof, each let down by the other's lever (Ruv's from the cart), the ice cave's dome, and the snowball into the ice.</summary>
+/// <summary>The Gorge: over the canyon on its roof (the crate that falls up with Ruv pushed along it to the rib and stepped from), each let down by the other's lever (Ruv's from the cart), the ice cave's dome, and the snowball into the ice.</summary>
 internal static class Level3Script
 {
     private static void Cross(Driver d, string name)
@@ -145,7 +145,8 @@ internal static class Level3Script
         d.Play("Ruv");
         d.Tap(Key.E);
         d.Until("Adelaide in the dome", () => d.Position("Adelaide").Y > 8f && d.Character("Adelaide").Controller!.IsGrounded);
-        d.Until("the cave lever to take a throw", () => d.Runtime.Find("CaveSwitchWest")!.GetComponent<Farwander.Game.Kit.ButtonActivated>()!.Usable);
+        // Its zone comes back a little after the lever's collider: wait until it has seen him again.
+        d.Until("the cave lever to take a throw", () => d.Runtime.Find("CaveSwitchWest")!.GetComponent<Farwander.Game.Kit.ButtonActivated>() is { Usable: true, PermittedCharacterInside: true });
         d.Tap(Key.E);
         d.Until("Adelaide on the cave floor", () => d.Position("Adelaide").Y < 5f && d.Character("Adelaide").Controller!.IsGrounded);
 

@@ -203,7 +203,7 @@ public class LevelTests : ShippedGameTests
         Input.Release(Key.Space);
         Input.Release(Key.LeftShift);
         Input.Release(Key.Right);
-        Assert.True(passes == walker.Transform.Position.X > 35f, $"{name} ended at {walker.Transform.Position}.");
+        Assert.True(passes == walker.Transform.Position.X > 35.4f, $"{name} ended at {walker.Transform.Position}.");
     }
 
     [Fact]
