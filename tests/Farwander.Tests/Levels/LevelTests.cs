@@ -134,6 +134,78 @@ public class LevelTests : ShippedGameTests
         Assert.True(reaches == highest > target, $"From {feet} her feet rose to {highest} (the ledge at {target}).");
     }
 
+    // Adelaide alone, jumping toward a shard and then flying on her jetpack to the end of its fuel:
+    // from the near bank's edge, the far cliff's edge and the cave floor under the dome she takes
+    // none of the Gorge's shards; the rain weighs her jetpack down, so each needs the other's lever.
+    [Theory]
+    [InlineData(14.5f, 0.8f, 1, "ShardRoofWest")]
+    [InlineData(32.6f, 3.8f, -1, "ShardRoofEast")]
+    [InlineData(57f, 3.8f, 0, "ShardDome")]
+    [InlineData(55.5f, 3.8f, 1, "ShardDome")]
+    public void In_the_gorge_adelaide_alone_flies_to_no_shard(float x, float y, int direction, string shard)
+    {
+        var runtime = Start("Level3");
+        StepSeconds(runtime, 1f);
+        runtime.FindObjectOfType<CharacterSwitchManager>()!.SwitchTo(Get(runtime, "Adelaide").GetComponent<Character>()!);
+        var adelaide = Get(runtime, "Adelaide");
+        var controller = adelaide.GetComponent<CharacterController2D>()!;
+        controller.Teleport(new Vector3(x, y, 0f));
+        StepSeconds(runtime, 0.5f);
+        Assert.True(controller.IsGrounded, $"Adelaide did not stand at {adelaide.Transform.Position}.");
+        var feet = controller.Bounds.Min.Y;
+        var pickup = Get(runtime, shard);
+        if (direction != 0) Input.Hold(direction > 0 ? Key.Right : Key.Left);
+        Input.Hold(Key.Space);
+        var highest = feet;
+        for (var i = 0; i < 150 && pickup.ActiveSelf; i++)
+        {
+            Step(runtime, 1);
+            if (i > 2 && controller.Speed.Y <= 0f) Input.Hold(Key.LeftShift);
+            highest = MathF.Max(highest, controller.Bounds.Min.Y);
+        }
+        Input.Release(Key.Space);
+        Input.Release(Key.LeftShift);
+        if (direction != 0) Input.Release(direction > 0 ? Key.Right : Key.Left);
+        // She did jump and fly: a jump alone lifts her feet 3.
+        Assert.True(highest - feet > 3.2f, $"From {feet} her feet rose only to {highest}.");
+        Assert.True(pickup.ActiveSelf, $"From {feet} (feet up to {highest}) she took {shard} alone.");
+    }
+
+    // Upside down on the canyon's roof, the rib over the far cliff is passed only from the crate fallen
+    // up against it: from the roof itself neither Ruv's jump nor Adelaide's jump and jetpack clears it.
+    [Theory]
+    [InlineData("Ruv", false, false)]
+    [InlineData("Adelaide", false, false)]
+    [InlineData("Ruv", true, true)]
+    [InlineData("Adelaide", true, true)]
+    public void In_the_gorge_the_roof_rib_is_passed_only_from_the_crate(string name, bool crate, bool passes)
+    {
+        var runtime = Start("Level3");
+        StepSeconds(runtime, 1f);
+        // The near lever thrown: the zone comes on and the crate falls up from the bank.
+        Get(runtime, "NearSwitch").GetComponent<GravitySwitchManager>()!.VarnButtonActivated();
+        StepSeconds(runtime, 3f);
+        if (crate) Get(runtime, "RoofCrate").GetComponent<CharacterController2D>()!.Teleport(new Vector3(33.2f, 8f, 0f));
+        runtime.FindObjectOfType<CharacterSwitchManager>()!.SwitchTo(Get(runtime, name).GetComponent<Character>()!);
+        var walker = Get(runtime, name);
+        var controller = walker.GetComponent<CharacterController2D>()!;
+        controller.Teleport(new Vector3(33.7f, crate ? 6.2f : 8.2f, 0f));
+        StepSeconds(runtime, 0.5f);
+        Assert.True(controller.IsGrounded && controller.InvertedGravity, $"{name} did not stand upside down at {walker.Transform.Position}.");
+        Input.Hold(Key.Right);
+        Input.Hold(Key.Space);
+        for (var i = 0; i < 150; i++)
+        {
+            Step(runtime, 1);
+            // Falling back toward the roof: the jetpack, if she has one.
+            if (i > 2 && controller.Speed.Y >= 0f) Input.Hold(Key.LeftShift);
+        }
+        Input.Release(Key.Space);
+        Input.Release(Key.LeftShift);
+        Input.Release(Key.Right);
+        Assert.True(passes == walker.Transform.Position.X > 35.4f, $"{name} ended at {walker.Transform.Position}.");
+    }
+
     [Fact]
     public void In_the_first_level_a_death_revives_the_character_at_its_start()
     {
