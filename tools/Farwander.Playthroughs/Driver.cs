@@ -78,6 +78,16 @@ internal sealed class Driver
         if (!done()) throw new InvalidOperationException($"Gave up waiting for {what} after {limit} frames. {Where()}");
     }
 
+    /// <summary>Waits for a level's intro pages (the chapter's memory, then the controls) to be in, and turns both with Enter.</summary>
+    public void PassIntroPages()
+    {
+        Until("the intro pages", () => Runtime.Find("Memory_Menu") is { } page && page.GetComponent<Farwander.Engine.UI.CanvasGroup>()!.Alpha > 0.99f);
+        Tap(Key.Enter);
+        Wait(30);
+        Tap(Key.Enter);
+        Wait(30);
+    }
+
     public void Hold(Key key) => _input.Hold(key);
 
     public void Release(Key key) => _input.Release(key);

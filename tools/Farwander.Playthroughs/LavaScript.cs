@@ -8,11 +8,7 @@ internal static class LavaScript
 {
     public static void Play(Driver d)
     {
-        d.Until("the intro pages", () => d.Runtime.Find("Memory_Menu") is { } page && page.GetComponent<Farwander.Engine.UI.CanvasGroup>()!.Alpha > 0.99f);
-        d.Tap(Key.Enter);
-        d.Wait(30);
-        d.Tap(Key.Enter);
-        d.Wait(30);
+        d.PassIntroPages();
 
         // Ruv over the first pit, slab to slab, taking the shard over it on the way.
         d.Play("Ruv");

@@ -21,11 +21,7 @@ internal static class Level5Script
 
     public static void Play(Driver d)
     {
-        d.Until("the intro pages", () => d.Runtime.Find("Memory_Menu") is { } page && page.GetComponent<Farwander.Engine.UI.CanvasGroup>()!.Alpha > 0.99f);
-        d.Tap(Key.Enter);
-        d.Wait(30);
-        d.Tap(Key.Enter);
-        d.Wait(30);
+        d.PassIntroPages();
 
         var balloon = d.Runtime.FindWithTag("Player")!;
         var body = balloon.GetComponent<Rigidbody2D>()!;

@@ -8,11 +8,7 @@ internal static class Level6Script
 {
     public static void Play(Driver d)
     {
-        d.Until("the intro pages", () => d.Runtime.Find("Memory_Menu") is { } page && page.GetComponent<Farwander.Engine.UI.CanvasGroup>()!.Alpha > 0.99f);
-        d.Tap(Key.Enter);
-        d.Wait(30);
-        d.Tap(Key.Enter);
-        d.Wait(30);
+        d.PassIntroPages();
 
         // Adelaide past the deer to the cage: she hears the bird out, the door opens and it flies.
         d.Play("Adelaide");

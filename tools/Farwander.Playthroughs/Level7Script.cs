@@ -12,12 +12,7 @@ internal static class Level7Script
 {
     public static void Play(Driver d)
     {
-        // The intro pages: the chapter's memory, then the controls.
-        d.Until("the intro pages", () => d.Runtime.Find("Memory_Menu") is { } page && page.GetComponent<Farwander.Engine.UI.CanvasGroup>()!.Alpha > 0.99f);
-        d.Tap(Key.Enter);
-        d.Wait(30);
-        d.Tap(Key.Enter);
-        d.Wait(30);
+        d.PassIntroPages();
 
         // Adelaide turns her five triangles to their carvings and swings both stones into their sockets.
         d.Play("Adelaide");
