@@ -4,12 +4,14 @@ namespace Farwander.Engine;
 
 /// <summary>
 /// Runs every delayed sequence. Each step is guarded: an exception ends that sequence, is logged,
-/// and the others go on.
+/// and the others go on. An ended sequence's record (its stack too) is kept for the next start, so
+/// a start costs only the caller's routine and the small handle it gets back.
 /// </summary>
 public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOfFramePhase
 {
     private readonly Runtime _runtime;
-    private readonly List<Sequence> _running = new();
+    private readonly List<SequenceRecord> _running = new();
+    private readonly Stack<SequenceRecord> _free = new();
     private bool _dirty;
 
     internal SequenceRunner(Runtime runtime) => _runtime = runtime;
@@ -18,17 +20,27 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
 
     internal Sequence Start(Behaviour owner, IEnumerator routine)
     {
-        var seq = new Sequence(owner, routine);
+        var handle = new Sequence(owner);
         if (!owner.IsAttached || owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _runtime.Log.Write($"Sequence couldn't be started because the object '{(owner.IsAttached ? owner.SceneObject.Name : "?")}' is inactive.");
-            seq.IsRunning = false;
-            return seq;
+            return handle;
         }
+        var seq = _free.Count > 0 ? _free.Pop() : new SequenceRecord();
+        seq.Owner = owner;
+        seq.Handle = handle;
+        seq.IsRunning = true;
+        seq.Kind = default;
+        seq.ResumeAt = 0;
+        seq.YieldFrame = 0;
+        seq.YieldFixedStep = 0;
+        seq.Awaited = null;
+        seq.Stack.Push(routine);
+        handle.Record = seq;
         owner.RunningSequences++;
         _running.Add(seq);
         Advance(seq);
-        return seq;
+        return handle;
     }
 
     internal void StopOwnedBy(Behaviour owner)
@@ -46,7 +58,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
 
     public void Stop(Sequence seq)
     {
-        if (seq.IsRunning) End(seq);
+        if (seq.Record is { } record) End(record);
     }
 
     /// <summary>Resumes sequences waiting for a fixed step (after the physics step).</summary>
@@ -86,7 +98,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         if (_dirty) Compact();
     }
 
-    private static bool IsDue(Sequence seq, Sequence.WaitKind phase, Time time)
+    private static bool IsDue(SequenceRecord seq, Sequence.WaitKind phase, Time time)
     {
         switch (seq.Kind)
         {
@@ -107,9 +119,10 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         }
     }
 
-    private void Advance(Sequence seq)
+    private void Advance(SequenceRecord seq)
     {
         var owner = seq.Owner;
+        var ends = seq.Ends;
         while (seq.IsRunning)
         {
             if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy) { End(seq); return; }
@@ -122,10 +135,11 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
             catch (Exception e)
             {
                 _runtime.ReportException(owner, e);
-                End(seq);
+                if (seq.Ends == ends) End(seq);
                 return;
             }
-            if (!seq.IsRunning) return;
+            // Ended inside its own step; by now the record may even run another sequence.
+            if (seq.Ends != ends) return;
             if (!moved)
             {
                 seq.Stack.Pop();
@@ -166,7 +180,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         }
     }
 
-    private void SetWait(Sequence seq, Sequence.WaitKind kind)
+    private void SetWait(SequenceRecord seq, Sequence.WaitKind kind)
     {
         seq.Kind = kind;
         seq.YieldFrame = _runtime.Time.FrameCount;
@@ -174,17 +188,34 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         seq.Awaited = null;
     }
 
-    private void End(Sequence seq)
+    private void End(SequenceRecord seq)
     {
         seq.IsRunning = false;
+        seq.Ends++;
         seq.Stack.Clear();
         seq.Owner.RunningSequences--;
+        seq.Handle.Record = null;
         _dirty = true;
     }
 
+    /// <summary>Drops ended records from the running list, in order, and keeps them for reuse.</summary>
     private void Compact()
     {
-        _running.RemoveAll(static s => !s.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var seq = _running[i];
+            if (seq.IsRunning)
+            {
+                _running[kept++] = seq;
+                continue;
+            }
+            seq.Owner = null!;
+            seq.Handle = null!;
+            seq.Awaited = null;
+            _free.Push(seq);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         _dirty = false;
     }
 }

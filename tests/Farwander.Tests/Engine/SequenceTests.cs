@@ -110,6 +110,25 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_handle_kept_after_its_sequence_ended_never_sees_the_next_one()
+    {
+        var (host, seq) = Scene();
+        var first = seq.StartSequence(seq.Waits("a", 0.1f));
+        host.StepSeconds(0.5f);
+        Assert.False(first.IsRunning);
+
+        // The runner reuses the ended sequence's record for this one.
+        var second = seq.StartSequence(seq.Waits("b", 0.5f));
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        host.Runtime.Sequences.Stop(first);
+        Assert.True(second.IsRunning);
+        host.StepSeconds(1f);
+        Assert.Contains(seq.log, e => e.StartsWith("b:2"));
+        Assert.False(second.IsRunning);
+    }
+
+    [Fact]
     public void Waiting_allocates_nothing_per_frame()
     {
         var (host, seq) = Scene();
