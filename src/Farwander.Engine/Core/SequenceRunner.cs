@@ -10,13 +10,15 @@ namespace Farwander.Engine;
 public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOfFramePhase
 {
     private readonly Runtime _runtime;
+    // The first _live records run (or ended since the last compaction); the rest are free for reuse.
+    // One list for both, so letting a record go never allocates.
     private readonly List<SequenceRecord> _running = new();
-    private readonly Stack<SequenceRecord> _free = new();
+    private int _live;
     private bool _dirty;
 
     internal SequenceRunner(Runtime runtime) => _runtime = runtime;
 
-    public int Count => _running.Count;
+    public int Count => _live;
 
     internal Sequence Start(Behaviour owner, IEnumerator routine)
     {
@@ -26,7 +28,8 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
             _runtime.Log.Write($"Sequence couldn't be started because the object '{(owner.IsAttached ? owner.SceneObject.Name : "?")}' is inactive.");
             return handle;
         }
-        var seq = _free.Count > 0 ? _free.Pop() : new SequenceRecord();
+        if (_live == _running.Count) _running.Add(new SequenceRecord());
+        var seq = _running[_live++];
         seq.Owner = owner;
         seq.Handle = handle;
         seq.IsRunning = true;
@@ -38,7 +41,6 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         seq.Stack.Push(routine);
         handle.Record = seq;
         owner.RunningSequences++;
-        _running.Add(seq);
         Advance(seq);
         return handle;
     }
@@ -46,8 +48,11 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
     internal void StopOwnedBy(Behaviour owner)
     {
         if (owner.RunningSequences == 0) return;
-        foreach (var seq in _running)
+        for (var i = 0; i < _live; i++)
+        {
+            var seq = _running[i];
             if (seq.IsRunning && seq.Owner == owner) End(seq);
+        }
     }
 
     internal void StopOnObject(SceneObject obj)
@@ -79,14 +84,15 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
     internal void Clear(bool onlyDead = false)
     {
         if (!onlyDead)
-            foreach (var seq in _running) if (seq.IsRunning) End(seq);
+            for (var i = 0; i < _live; i++)
+                if (_running[i].IsRunning) End(_running[i]);
         Compact();
     }
 
     private void Run(Sequence.WaitKind phase)
     {
         // Sequences started during this pass ran their first step already; they wait for the next pass.
-        var count = _running.Count;
+        var count = _live;
         var time = _runtime.Time;
         for (var i = 0; i < count; i++)
         {
@@ -198,24 +204,25 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         _dirty = true;
     }
 
-    /// <summary>Drops ended records from the running list, in order, and keeps them for reuse.</summary>
+    /// <summary>Moves ended records behind the running ones, which keep their order, for reuse.</summary>
     private void Compact()
     {
         var kept = 0;
-        for (var i = 0; i < _running.Count; i++)
+        for (var i = 0; i < _live; i++)
         {
             var seq = _running[i];
-            if (seq.IsRunning)
+            if (!seq.IsRunning)
             {
-                _running[kept++] = seq;
+                seq.Owner = null!;
+                seq.Handle = null!;
+                seq.Awaited = null;
                 continue;
             }
-            seq.Owner = null!;
-            seq.Handle = null!;
-            seq.Awaited = null;
-            _free.Push(seq);
+            // Everything between kept and i has ended, so the swap keeps the running ones in order.
+            _running[i] = _running[kept];
+            _running[kept++] = seq;
         }
-        _running.RemoveRange(kept, _running.Count - kept);
+        _live = kept;
         _dirty = false;
     }
 }
