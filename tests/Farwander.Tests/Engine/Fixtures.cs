@@ -92,6 +92,11 @@ public sealed class Sequencer : Behaviour
         log.Add($"f:4@{Time.FrameCount}");
     }
 
+    public IEnumerator Quiet(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+    }
+
     public IEnumerator Named()
     {
         log.Add("named");
