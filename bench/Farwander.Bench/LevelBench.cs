@@ -55,7 +55,8 @@ public sealed class LevelBench : IBenchmark
         var replay = new ReplayInput(recording);
         var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(root, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
         if (!runtime.Scenes.LoadNow(level)) throw new InvalidOperationException($"{level} does not load.");
-        var ruv = runtime.Find("Ruv")?.GetComponent<Character>() ?? throw new InvalidOperationException($"{level} has no Ruv.");
+        // The flight has no Ruv on foot: the balloon carries him.
+        var ruv = (runtime.Find("Ruv") ?? runtime.Find("Balloon")) ?? throw new InvalidOperationException($"{level} has no Ruv.");
         var ruvStart = ruv.Transform.Position.X;
         var ruvMoved = 0f;
         var ms = new List<double>(recording.Frames);
