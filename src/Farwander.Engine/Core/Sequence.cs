@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Farwander.Engine;
 
 /// <summary>A running delayed sequence. It ends when its routine ends, when it is stopped, or when its object is destroyed or deactivated.</summary>
@@ -23,20 +21,4 @@ public sealed class Sequence
         FixedStep,
         Sequence,
     }
-}
-
-/// <summary>The runner's state for one running sequence; reused, stack and all, once it has ended and left the running list.</summary>
-internal sealed class SequenceRecord
-{
-    internal readonly Stack<IEnumerator> Stack = new(2);
-    internal Behaviour Owner = null!;
-    internal Sequence Handle = null!;
-    internal bool IsRunning;
-    /// <summary>Counts the ends, so a step can tell its record ended (and maybe started again) under it.</summary>
-    internal int Ends;
-    internal Sequence.WaitKind Kind;
-    internal double ResumeAt;
-    internal int YieldFrame;
-    internal long YieldFixedStep;
-    internal Sequence? Awaited;
 }
