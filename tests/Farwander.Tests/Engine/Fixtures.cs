@@ -97,6 +97,15 @@ public sealed class Sequencer : Behaviour
         yield return Wait.Seconds(seconds);
     }
 
+    public Sequence? self;
+
+    public IEnumerator StopsItselfThenThrows()
+    {
+        yield return null;
+        Runtime.Sequences.Stop(self!);
+        throw new InvalidOperationException("stopped, then broke");
+    }
+
     public IEnumerator Named()
     {
         log.Add("named");

@@ -110,6 +110,18 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_that_stops_itself_and_then_throws_is_counted_off_once()
+    {
+        var (host, seq) = Scene();
+        seq.self = seq.StartSequence(seq.StopsItselfThenThrows());
+        seq.StartSequence(seq.Waits("other", 10f));
+        host.Step(2);
+        Assert.False(seq.self.IsRunning);
+        Assert.Equal(1, seq.RunningSequences);
+        Assert.Equal(1, host.Log.Count("InvalidOperationException in Sequencer on 'S': stopped, then broke"));
+    }
+
+    [Fact]
     public void A_handle_kept_after_its_sequence_ended_never_sees_the_next_one()
     {
         var (host, seq) = Scene();
