@@ -4,38 +4,55 @@ namespace Farwander.Engine;
 
 /// <summary>
 /// Runs every delayed sequence. Each step is guarded: an exception ends that sequence, is logged,
-/// and the others go on.
+/// and the others go on. An ended sequence's record (its stack too) is kept for the next start, so
+/// a start costs only the caller's routine and the small handle it gets back.
 /// </summary>
 public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOfFramePhase
 {
     private readonly Runtime _runtime;
-    private readonly List<Sequence> _running = new();
+    // The first _live records run (or ended since the last compaction); the rest are free for reuse.
+    // One list for both, so letting a record go never allocates.
+    private readonly List<SequenceRecord> _running = new();
+    private int _live;
     private bool _dirty;
 
     internal SequenceRunner(Runtime runtime) => _runtime = runtime;
 
-    public int Count => _running.Count;
+    public int Count => _live;
 
     internal Sequence Start(Behaviour owner, IEnumerator routine)
     {
-        var seq = new Sequence(owner, routine);
+        var handle = new Sequence(owner);
         if (!owner.IsAttached || owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _runtime.Log.Write($"Sequence couldn't be started because the object '{(owner.IsAttached ? owner.SceneObject.Name : "?")}' is inactive.");
-            seq.IsRunning = false;
-            return seq;
+            return handle;
         }
+        if (_live == _running.Count) _running.Add(new SequenceRecord());
+        var seq = _running[_live++];
+        seq.Owner = owner;
+        seq.Handle = handle;
+        seq.IsRunning = true;
+        seq.Kind = default;
+        seq.ResumeAt = 0;
+        seq.YieldFrame = 0;
+        seq.YieldFixedStep = 0;
+        seq.Awaited = null;
+        seq.Stack.Push(routine);
+        handle.Record = seq;
         owner.RunningSequences++;
-        _running.Add(seq);
         Advance(seq);
-        return seq;
+        return handle;
     }
 
     internal void StopOwnedBy(Behaviour owner)
     {
         if (owner.RunningSequences == 0) return;
-        foreach (var seq in _running)
+        for (var i = 0; i < _live; i++)
+        {
+            var seq = _running[i];
             if (seq.IsRunning && seq.Owner == owner) End(seq);
+        }
     }
 
     internal void StopOnObject(SceneObject obj)
@@ -46,7 +63,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
 
     public void Stop(Sequence seq)
     {
-        if (seq.IsRunning) End(seq);
+        if (seq.Record is { } record) End(record);
     }
 
     /// <summary>Resumes sequences waiting for a fixed step (after the physics step).</summary>
@@ -67,14 +84,15 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
     internal void Clear(bool onlyDead = false)
     {
         if (!onlyDead)
-            foreach (var seq in _running) if (seq.IsRunning) End(seq);
+            for (var i = 0; i < _live; i++)
+                if (_running[i].IsRunning) End(_running[i]);
         Compact();
     }
 
     private void Run(Sequence.WaitKind phase)
     {
         // Sequences started during this pass ran their first step already; they wait for the next pass.
-        var count = _running.Count;
+        var count = _live;
         var time = _runtime.Time;
         for (var i = 0; i < count; i++)
         {
@@ -86,7 +104,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         if (_dirty) Compact();
     }
 
-    private static bool IsDue(Sequence seq, Sequence.WaitKind phase, Time time)
+    private static bool IsDue(SequenceRecord seq, Sequence.WaitKind phase, Time time)
     {
         switch (seq.Kind)
         {
@@ -107,9 +125,10 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         }
     }
 
-    private void Advance(Sequence seq)
+    private void Advance(SequenceRecord seq)
     {
         var owner = seq.Owner;
+        var ends = seq.Ends;
         while (seq.IsRunning)
         {
             if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy) { End(seq); return; }
@@ -122,10 +141,11 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
             catch (Exception e)
             {
                 _runtime.ReportException(owner, e);
-                End(seq);
+                if (seq.Ends == ends) End(seq);
                 return;
             }
-            if (!seq.IsRunning) return;
+            // Ended inside its own step; by now the record may even run another sequence.
+            if (seq.Ends != ends) return;
             if (!moved)
             {
                 seq.Stack.Pop();
@@ -166,7 +186,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         }
     }
 
-    private void SetWait(Sequence seq, Sequence.WaitKind kind)
+    private void SetWait(SequenceRecord seq, Sequence.WaitKind kind)
     {
         seq.Kind = kind;
         seq.YieldFrame = _runtime.Time.FrameCount;
@@ -174,17 +194,35 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         seq.Awaited = null;
     }
 
-    private void End(Sequence seq)
+    private void End(SequenceRecord seq)
     {
         seq.IsRunning = false;
+        seq.Ends++;
         seq.Stack.Clear();
         seq.Owner.RunningSequences--;
+        seq.Handle.Record = null;
         _dirty = true;
     }
 
+    /// <summary>Moves ended records behind the running ones, which keep their order, for reuse.</summary>
     private void Compact()
     {
-        _running.RemoveAll(static s => !s.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _live; i++)
+        {
+            var seq = _running[i];
+            if (!seq.IsRunning)
+            {
+                seq.Owner = null!;
+                seq.Handle = null!;
+                seq.Awaited = null;
+                continue;
+            }
+            // Everything between kept and i has ended, so the swap keeps the running ones in order.
+            _running[i] = _running[kept];
+            _running[kept++] = seq;
+        }
+        _live = kept;
         _dirty = false;
     }
 }

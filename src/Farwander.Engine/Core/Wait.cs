@@ -12,11 +12,27 @@ public abstract class Wait
     public static readonly Wait EndOfFrame = new EndOfFrameWait();
     public static readonly Wait FixedStep = new FixedStepWait();
 
+    // Waits are immutable, so one per duration serves every sequence; a handler that starts a wait
+    // every step then allocates none. Per thread, as runtimes may run side by side; capped, for
+    // durations that never repeat.
+    private const int CacheLimit = 256;
+    [ThreadStatic] private static Dictionary<float, WaitSeconds>? _seconds;
+    [ThreadStatic] private static Dictionary<float, WaitRealSeconds>? _realSeconds;
+
     /// <summary>Seconds of scaled game time. The object can be kept and yielded again.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds) => Cached(ref _seconds, seconds, static s => new WaitSeconds(s));
 
     /// <summary>Seconds of real time, unaffected by the time scale (pause menus).</summary>
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public static WaitRealSeconds RealSeconds(float seconds) => Cached(ref _realSeconds, seconds, static s => new WaitRealSeconds(s));
+
+    private static T Cached<T>(ref Dictionary<float, T>? cache, float seconds, Func<float, T> make)
+    {
+        cache ??= new Dictionary<float, T>();
+        if (cache.TryGetValue(seconds, out var wait)) return wait;
+        wait = make(seconds);
+        if (cache.Count < CacheLimit) cache.Add(seconds, wait);
+        return wait;
+    }
 
     private sealed class EndOfFrameWait : Wait;
     private sealed class FixedStepWait : Wait;

@@ -92,6 +92,20 @@ public sealed class Sequencer : Behaviour
         log.Add($"f:4@{Time.FrameCount}");
     }
 
+    public IEnumerator Quiet(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+    }
+
+    public Sequence? self;
+
+    public IEnumerator StopsItselfThenThrows()
+    {
+        yield return null;
+        Runtime.Sequences.Stop(self!);
+        throw new InvalidOperationException("stopped, then broke");
+    }
+
     public IEnumerator Named()
     {
         log.Add("named");

@@ -110,6 +110,72 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_that_stops_itself_and_then_throws_is_counted_off_once()
+    {
+        var (host, seq) = Scene();
+        seq.self = seq.StartSequence(seq.StopsItselfThenThrows());
+        seq.StartSequence(seq.Waits("other", 10f));
+        host.Step(2);
+        Assert.False(seq.self.IsRunning);
+        Assert.Equal(1, seq.RunningSequences);
+        Assert.Equal(1, host.Log.Count("InvalidOperationException in Sequencer on 'S': stopped, then broke"));
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_sequence_ended_never_sees_the_next_one()
+    {
+        var (host, seq) = Scene();
+        var first = seq.StartSequence(seq.Waits("a", 0.1f));
+        host.StepSeconds(0.5f);
+        Assert.False(first.IsRunning);
+
+        // The runner reuses the ended sequence's record for this one.
+        var second = seq.StartSequence(seq.Waits("b", 0.5f));
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        host.Runtime.Sequences.Stop(first);
+        Assert.True(second.IsRunning);
+        host.StepSeconds(1f);
+        Assert.Contains(seq.log, e => e.StartsWith("b:2"));
+        Assert.False(second.IsRunning);
+    }
+
+    [Fact]
+    public void A_wait_for_a_duration_is_shared_and_keeps_its_duration()
+    {
+        var kept = Wait.Seconds(0.25f);
+        Assert.Same(kept, Wait.Seconds(0.25f));
+        Assert.NotSame(kept, Wait.Seconds(0.5f));
+        Assert.Equal(0.25f, kept.Duration);
+        Assert.Equal(0.5f, Wait.Seconds(0.5f).Duration);
+        Assert.Equal(2f, Wait.RealSeconds(2f).Duration);
+        Assert.Same(Wait.RealSeconds(2f), Wait.RealSeconds(2f));
+        // Past the cache's size every duration still gets its own wait.
+        for (var i = 0; i < 1000; i++) Assert.Equal(1000f + i, Wait.Seconds(1000f + i).Duration);
+    }
+
+    [Fact]
+    public void Starting_a_wait_every_step_allocates_only_the_routine_and_its_handle()
+    {
+        var (host, seq) = Scene();
+        seq.StartSequence(seq.Waits("warm", 0.1f));
+        host.StepSeconds(0.5f);
+        // Warm: the record this start reuses and the wait it yields.
+        seq.StartSequence(seq.Quiet(0.1f));
+        host.StepSeconds(0.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var routine = seq.Quiet(0.1f);
+        var routineBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var handle = seq.StartSequence(routine);
+        var startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(handle.IsRunning);
+        // The handle alone: the record, its stack and the wait are reused.
+        Assert.InRange(startBytes, 1, 32);
+        Assert.InRange(routineBytes, 1, 64);
+    }
+
+    [Fact]
     public void Waiting_allocates_nothing_per_frame()
     {
         var (host, seq) = Scene();
