@@ -287,4 +287,34 @@ public class ScreenTests : ShippedGameTests
             Assert.False(box.Overlaps(panel), $"{level}: {hint.SceneObject.Name} ({box.X}..{box.XMax}) runs under the HUD panel ({panel.X}..{panel.XMax}).");
         }
     }
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void The_chapters_memory_page_draws_its_title_and_words_apart(string level)
+    {
+        var runtime = Start(level);
+        StepSeconds(runtime, 5f);
+        var page = runtime.Find("Memory_Menu");
+        Assert.NotNull(page);
+        var drawn = page!.GetComponentsInChildren<Text>().Where(t => !string.IsNullOrEmpty(t.Content))
+            .Select(t => (t.SceneObject.Name, Rect: Drawn(t))).ToList();
+        Assert.True(drawn.Count >= 2, $"{level}: the page has {drawn.Count} texts.");
+        foreach (var a in drawn)
+            foreach (var b in drawn)
+                if (string.CompareOrdinal(a.Name, b.Name) < 0)
+                    Assert.False(a.Rect.Overlaps(b.Rect), $"{level}: {a.Name} ({a.Rect.Y:0}..{a.Rect.YMax:0}) is drawn over {b.Name} ({b.Rect.Y:0}..{b.Rect.YMax:0}).");
+    }
+
+    // Where a text's lines land in its box: a long text spills out of a centred box above and below.
+    private static Farwander.Engine.Rendering.Rect Drawn(Text text)
+    {
+        var box = text.SceneObject.GetComponent<RectTransform>()!.ReferenceRect;
+        var height = text.PreferredSize.Y;
+        var y = ((int)text.Alignment / 3) switch
+        {
+            0 => box.Y,
+            1 => box.Y + (box.Height - height) * 0.5f,
+            _ => box.YMax - height,
+        };
+        return new Farwander.Engine.Rendering.Rect(box.X, y, box.Width, height);
+    }
 }
