@@ -1,6 +1,7 @@
 using Farwander.Engine;
 using Farwander.Engine.UI;
 using Farwander.Game.Kit;
+using Farwander.Game.Runs;
 
 namespace Farwander.Tests.Levels;
 
@@ -287,6 +288,28 @@ public class ScreenTests : ShippedGameTests
             Assert.False(box.Overlaps(panel), $"{level}: {hint.SceneObject.Name} ({box.X}..{box.XMax}) runs under the HUD panel ({panel.X}..{panel.XMax}).");
         }
     }
+    [Fact]
+    public void The_clock_riddles_hint_leaves_the_tablet_it_points_to_in_sight()
+    {
+        var recording = InputRecording.Parse(File.ReadAllText(Path.Combine(ShippedGame.ContentRoot, "playthroughs", "Level4.input")));
+        var run = GameRun.Of(ShippedGame.Content(), null, recording);
+        var runtime = ShippedGame.Runtime(run.Replay!, DataFolder);
+        Assert.True(run.Begin(runtime), string.Join("\n", runtime.Scenes.LastProblems));
+        var hint = runtime.Find("HintRiddle", includeInactive: true)!;
+        // Played as a player does until the hint has faded in over the clock room.
+        while (!(hint.ActiveInHierarchy && hint.GetComponent<CanvasGroup>()!.Alpha >= 0.99f))
+            Assert.True(!run.Replay!.Finished && run.Frame(run.FrameTime(1f / 60f)), "The riddle's hint never showed.");
+        var camera = runtime.Rendering.MainCamera!;
+        var bounds = runtime.Find("RiddleTablet")!.GetComponent<Farwander.Engine.Rendering.SpriteRenderer>()!.Bounds;
+        var scale = 720f / camera.PixelRect.Height;
+        var a = camera.WorldToScreenPoint(new System.Numerics.Vector3(bounds.X, bounds.Y, 0f)) * scale;
+        var b = camera.WorldToScreenPoint(new System.Numerics.Vector3(bounds.XMax, bounds.YMax, 0f)) * scale;
+        var tablet = Farwander.Engine.Rendering.Rect.FromMinMax(new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        var box = hint.GetComponent<RectTransform>()!.ReferenceRect;
+        Assert.True(tablet.Overlaps(new Farwander.Engine.Rendering.Rect(0f, 0f, 1280f, 720f)), $"The tablet ({tablet.Y:0}..{tablet.YMax:0}) is out of view.");
+        Assert.False(box.Overlaps(tablet), $"The hint ({box.Y:0}..{box.YMax:0}) covers the tablet ({tablet.Y:0}..{tablet.YMax:0}).");
+    }
+
     [Theory]
     [MemberData(nameof(Chapters))]
     public void The_chapters_memory_page_draws_its_title_and_words_apart(string level)
