@@ -207,6 +207,19 @@ public class LevelTests : ShippedGameTests
     }
 
     [Fact]
+    public void In_the_gorge_a_crate_let_fall_into_the_chasm_comes_back_to_the_bank()
+    {
+        var runtime = Start("Level3");
+        var crate = Get(runtime, "RoofCrate");
+        var start = crate.Transform.Position;
+        var controller = crate.GetComponent<CharacterController2D>()!;
+        controller.Teleport(new Vector3(24f, 2f, 0f));
+        StepSeconds(runtime, 3f);
+        Assert.True(Vector3.Distance(start, crate.Transform.Position) < 0.05f, $"The crate is at {crate.Transform.Position}, not back at {start}.");
+        Assert.True(controller.IsGrounded, "The crate is back but not resting on the bank.");
+    }
+
+    [Fact]
     public void In_the_first_level_a_death_revives_the_character_at_its_start()
     {
         var runtime = Start("Level1");
