@@ -43,7 +43,7 @@ public sealed class AssetWarmer : IDisposable
             {
                 var own = new ContentLibrary(root);
                 own.Assets.Cache = cache;
-                var count = Warm(own, firstScene, token);
+                var count = Warm(own, firstScene, token, BackgroundThreads);
                 if (!token.IsCancellationRequested) cache.Prune();
                 warmer._done.SetResult(count);
             }
@@ -64,51 +64,107 @@ public sealed class AssetWarmer : IDisposable
     /// <summary>Stops at the next asset; what is written stays.</summary>
     public void Dispose() => _stop.Cancel();
 
-    /// <summary>Makes, on the calling thread, every generated asset the build list's scenes use; returns how many there are.</summary>
-    public static int Warm(ContentLibrary content, string? firstScene = null, CancellationToken stop = default)
+    /// <summary>Threads the background warming makes assets on: half the machine, so the frame keeps its own.</summary>
+    public static int BackgroundThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    /// <summary>
+    /// Makes every generated asset the build list's scenes use, on <paramref name="threads"/> threads
+    /// (the calling one among them); returns how many there are. What is made is the same on any
+    /// number of threads: each asset is made on its own from its own file.
+    /// </summary>
+    public static int Warm(ContentLibrary content, string? firstScene = null, CancellationToken stop = default, int threads = 1)
     {
         var order = content.BuildList.Where(s => s != firstScene).ToList();
         if (firstScene != null && content.BuildList.Contains(firstScene)) order.Add(firstScene);
         var files = new HashSet<string>(StringComparer.Ordinal);
-        var assets = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var found = new List<GeneratedAsset>();
         foreach (var scene in order)
         {
             if (content.SceneFile(scene) is not { } sceneFile) continue;
-            var queue = new Queue<string>();
-            Visit(content, sceneFile, files, queue);
-            while (queue.TryDequeue(out var file))
+            found.Clear();
+            Collect(content, sceneFile, files, seen, found, stop);
+            if (stop.IsCancellationRequested) break;
+            OnThreads(found.Count, threads, i => Make(content, found[i]), stop);
+        }
+        return seen.Count;
+    }
+
+    /// <summary>
+    /// Loads into <paramref name="content"/>'s registry, side by side on the thread pool, the generated
+    /// assets the scene in <paramref name="sceneFile"/> uses and it does not hold yet, so that the
+    /// scene's build finds them loaded: a cold load waits for its longest asset, not for all of them.
+    /// </summary>
+    internal static void MakeFor(ContentLibrary content, string sceneFile)
+    {
+        var found = new List<GeneratedAsset>();
+        Collect(content, sceneFile, new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal), found, default);
+        if (found.Count == 0) return;
+        if (found.Count == 1) content.Assets.Prepare(found[0].Kind, found[0].Path);
+        else Parallel.ForEach(found, a => content.Assets.Prepare(a.Kind, a.Path));
+    }
+
+    /// <summary>A generated asset as content names it: its kind and its path (<c>sheet.yaml#Name</c>).</summary>
+    internal readonly record struct GeneratedAsset(string Kind, string Path)
+    {
+        public string File => Path.IndexOf('#') is var hash and >= 0 ? Path[..hash] : Path;
+
+        public string? Fragment => Path.IndexOf('#') is var hash and >= 0 ? Path[(hash + 1)..] : null;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="found"/>, in the order met, the generated assets that the scene file
+    /// uses and <paramref name="seen"/> did not hold; <paramref name="files"/> holds the files already followed.
+    /// </summary>
+    internal static void Collect(ContentLibrary content, string sceneFile, HashSet<string> files, HashSet<string> seen, List<GeneratedAsset> found, CancellationToken stop)
+    {
+        var queue = new Queue<string>();
+        Visit(content, sceneFile, files, queue);
+        while (queue.TryDequeue(out var file))
+        {
+            if (stop.IsCancellationRequested) return;
+            foreach (var value in Scalars(content, file))
             {
-                if (stop.IsCancellationRequested) return assets.Count;
-                foreach (var value in Scalars(content, file))
+                if (!YamlReader.TryAssetKey(value, out var kind, out var path))
                 {
-                    if (!YamlReader.TryAssetKey(value, out var kind, out var path))
-                    {
-                        if (IsYaml(value)) Visit(content, value, files, queue);
-                        continue;
-                    }
-                    var hash = path.IndexOf('#');
-                    var target = hash < 0 ? path : path[..hash];
-                    if (!IsYaml(target) || !content.IsInside(target)) continue;
-                    if (!IsGenerated(kind)) Visit(content, target, files, queue);
-                    else if (assets.Add(kind + ":" + path))
-                    {
-                        if (stop.IsCancellationRequested) return assets.Count;
-                        Make(content, kind, target, hash < 0 ? null : path[(hash + 1)..]);
-                    }
+                    if (IsYaml(value)) Visit(content, value, files, queue);
+                    continue;
                 }
+                var asset = new GeneratedAsset(kind, path);
+                var target = asset.File;
+                if (!IsYaml(target) || !content.IsInside(target)) continue;
+                if (!IsGenerated(kind)) Visit(content, target, files, queue);
+                else if (seen.Add(kind + ":" + path)) found.Add(asset);
             }
         }
-        return assets.Count;
+    }
+
+    /// <summary>Runs <paramref name="body"/> for 0 … <paramref name="count"/> − 1 on <paramref name="threads"/> threads of low priority, the calling one among them.</summary>
+    private static void OnThreads(int count, int threads, Action<int> body, CancellationToken stop)
+    {
+        var next = -1;
+        void Work()
+        {
+            for (var i = Interlocked.Increment(ref next); i < count && !stop.IsCancellationRequested; i = Interlocked.Increment(ref next)) body(i);
+        }
+        var helpers = new Thread[Math.Clamp(threads, 1, Math.Max(1, count)) - 1];
+        for (var t = 0; t < helpers.Length; t++)
+        {
+            helpers[t] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Asset warming" };
+            helpers[t].Start();
+        }
+        Work();
+        foreach (var helper in helpers) helper.Join();
     }
 
     private static bool IsGenerated(string kind) => kind is "sprite" or "texture" or "clip";
 
-    private static void Make(ContentLibrary content, string kind, string file, string? fragment)
+    private static void Make(ContentLibrary content, GeneratedAsset asset)
     {
         try
         {
-            if (kind == "clip") AudioClipLoader.Synthesize(content, file);
-            else ShapeSprites.Load(content, file, fragment);
+            if (asset.Kind == "clip") AudioClipLoader.Synthesize(content, asset.File);
+            else ShapeSprites.Load(content, asset.File, asset.Fragment);
         }
         // A broken asset is the load's to report, with its place; warming just leaves it out.
         catch (Exception e) when (e is not OutOfMemoryException) { }

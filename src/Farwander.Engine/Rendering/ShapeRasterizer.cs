@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farwander.Engine.Content;
 
 namespace Farwander.Engine.Rendering;
 
@@ -307,15 +308,27 @@ public static class ShapeRasterizer
     /// <summary>Draws <paramref name="shapes"/> (coordinates in pixels from the top-left) into a <paramref name="width"/> × <paramref name="height"/> image, at <paramref name="scale"/> pixels per coordinate unit.</summary>
     public static byte[] Rasterize(int width, int height, IReadOnlyList<Shape> shapes, float scale = 1f)
     {
+        var scaled = new Shape[shapes.Count];
+        for (var s = 0; s < scaled.Length; s++) scaled[s] = scale == 1f ? shapes[s] : shapes[s].Scaled(scale);
         var premultiplied = new float[width * height * 4];
-        foreach (var original in shapes)
+        var pixels = new byte[width * height * 4];
+        // A pixel depends only on the shapes over it, so bands of rows are drawn side by side.
+        var bands = (height + BandRows - 1) / BandRows;
+        Making.For(bands, band => DrawBand(premultiplied, pixels, width, band * BandRows, Math.Min(height, (band + 1) * BandRows), scaled));
+        return pixels;
+    }
+
+    private const int BandRows = 16;
+
+    private static void DrawBand(float[] premultiplied, byte[] pixels, int width, int top, int bottom, Shape[] shapes)
+    {
+        foreach (var shape in shapes)
         {
-            var shape = scale == 1f ? original : original.Scaled(scale);
             var extent = shape.Extent.Expand(shape.Margin);
             var x0 = Math.Max(0, (int)MathF.Floor(extent.X));
-            var y0 = Math.Max(0, (int)MathF.Floor(extent.Y));
+            var y0 = Math.Max(top, (int)MathF.Floor(extent.Y));
             var x1 = Math.Min(width, (int)MathF.Ceiling(extent.XMax));
-            var y1 = Math.Min(height, (int)MathF.Ceiling(extent.YMax));
+            var y1 = Math.Min(bottom, (int)MathF.Ceiling(extent.YMax));
             for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {
@@ -333,8 +346,7 @@ public static class ShapeRasterizer
                 }
             }
         }
-        var pixels = new byte[width * height * 4];
-        for (var i = 0; i < pixels.Length; i += 4)
+        for (var i = top * width * 4; i < bottom * width * 4; i += 4)
         {
             var a = premultiplied[i + 3];
             if (a <= 0f) continue;
@@ -343,7 +355,6 @@ public static class ShapeRasterizer
             pixels[i + 2] = ToByte(premultiplied[i + 2] / a);
             pixels[i + 3] = ToByte(a);
         }
-        return pixels;
     }
 
     private static void Over(float[] dst, int i, Color c, float coverage)

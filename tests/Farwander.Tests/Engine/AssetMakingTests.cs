@@ -1,0 +1,136 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Farwander.Engine;
+using Farwander.Engine.Content;
+using Farwander.Engine.Hosting;
+using Farwander.Engine.Rendering;
+
+namespace Farwander.Tests.Engine;
+
+/// <summary>
+/// Generated assets are made side by side (bands of a sprite's rows, a sound's voices, a scene's
+/// assets at once) and come out byte for byte as they did when made on one thread; a scene load
+/// makes its assets ahead, reads each file once however often it is placed, and still reports a
+/// broken asset where it is written.
+/// </summary>
+[Collection("Engine")]
+public sealed class AssetMakingTests
+{
+    // Big enough for several bands of rows, scaled, with every kind of shape and paint.
+    private const string Sheet = """
+        sprites:
+          Hill:
+            size: [90, 70]
+            scale: 1.5
+            shapes:
+              - { type: rect, rect: [0, 0, 90, 70], fill: { linear: [[0, 0], [0, 70]], stops: ["#203050", "#8090C0"] } }
+              - { type: ellipse, center: [45, 60], radii: [50, 24], rotation: 10, fill: "#3A6B35", outline: { width: 3, color: "#1E3A1C" } }
+              - { type: polygon, points: [[10, 50], [30, 12], [52, 48]], fill: { radial: [30, 30], radius: 30, stops: ["#FFFFFF", "#808080"] }, opacity: 0.7 }
+              - { type: glow, center: [70, 16], radius: 5, blur: 8, fill: "#FFE9A0" }
+              - { type: line, points: [[0, 68], [40, 40], [90, 66]], width: 2, fill: "#000000AA" }
+          Dot:
+            size: [5, 5]
+            shapes: [{ type: circle, center: [2.5, 2.5], radius: 2, fill: "#00FF00" }]
+        """;
+
+    // Chords whose voices overlap, a noise layer that carries its generator from note to note, and a
+    // loop whose tails wrap round to its start.
+    private const string Tune = """
+        duration: 1.5
+        tempo: 240
+        loop: true
+        seed: 11
+        layers:
+          - wave: triangle
+            volume: 0.2
+            envelope: { attack: 0.05, decay: 0.1, sustain: 0.7, release: 0.6 }
+            notes: C4+E4+G4:2 D4+F4+A4:2 E4+G4+B4:2
+          - wave: noise
+            volume: 0.1
+            lowpass: { from: 3000, to: 400 }
+            notes: C4:1 D4:1 E4:1 F4:1 G4:1 A4:1
+          - { wave: sine, volume: 0.3, frequency: { from: 440, to: 110, curve: exponential }, vibrato: { rate: 6, depth: 0.5 }, start: 0.9, duration: 1 }
+        """;
+
+    private static ContentLibrary Content()
+    {
+        var content = new ContentLibrary(HeadlessHost.DefaultTypes()).AddText("art/Sheet.yaml", Sheet).AddText("sounds/Tune.sfx.yaml", Tune);
+        _ = new Runtime(new RuntimeOptions { Content = content });
+        return content;
+    }
+
+    private static string HashOf(ContentLibrary content, string kind, string path)
+    {
+        Assert.True(content.Assets.TryResolve(kind, path, typeof(object), out var asset, out var error), error);
+        var bytes = asset switch
+        {
+            Sprite s => s.Texture.Pixels!,
+            AudioClip c => MemoryMarshal.AsBytes(c.Samples.AsSpan()).ToArray(),
+            _ => throw new InvalidOperationException(asset?.GetType().Name),
+        };
+        return Convert.ToHexString(SHA256.HashData(bytes));
+    }
+
+    // The hashes are of what the one-threaded makers drew and rendered before making went side by side.
+    [Theory]
+    [InlineData("sprite", "art/Sheet.yaml#Hill", "759A513180577EFC88C12069C6D952DB0F0A493C5B76EA2C10D006E1688A8015")]
+    [InlineData("sprite", "art/Sheet.yaml#Dot", "2BD6CD1FEC36B1E416316B887A164DDC4477BA89AD7DCC27E5ECD8DE67A6FB45")]
+    [InlineData("clip", "sounds/Tune.sfx.yaml", "CF1DCCA1978EFBFFF1A6C7D1F07385D1DD3B6DB4BF4EF4A18BA4E38FF35F2B4B")]
+    public void An_asset_made_side_by_side_is_byte_for_byte_the_one_made_on_one_thread(string kind, string path, string made)
+    {
+        string alone = "";
+        Making.Alone(() => alone = HashOf(Content(), kind, path));
+        var sideBySide = HashOf(Content(), kind, path);
+        var ahead = Content();
+        ahead.Assets.Prepare(kind, path);
+        Assert.Equal((made, made, made), (alone, sideBySide, HashOf(ahead, kind, path)));
+    }
+
+    private const string Thing = """
+        name: Thing
+        components:
+          - { type: SpriteRenderer, Sprite: "sprite:art/Sheet.yaml#Hill" }
+          - { type: AudioSource, Clip: "clip:sounds/Tune.sfx.yaml" }
+        """;
+
+    [Fact]
+    public void A_scene_load_makes_its_assets_ahead_and_reads_each_file_once_however_often_it_is_placed()
+    {
+        var content = Content().AddText("templates/Thing.yaml", Thing).AddScene("S", """
+            objects:
+              - { template: templates/Thing.yaml, name: A }
+              - { template: templates/Thing.yaml, name: B }
+              - { template: templates/Thing.yaml, name: C }
+              - { name: D, components: [{ type: SpriteRenderer, Sprite: "sprite:art/Sheet.yaml#Dot" }] }
+            """);
+        var runtime = new Runtime(new RuntimeOptions { Content = content });
+        var parses = YamlReader.Parses;
+
+        Assert.True(runtime.Scenes.LoadNow("S"), string.Join("\n", runtime.Scenes.LastProblems));
+
+        // The scene, the template, the sheet and the sound: four files, four parses.
+        Assert.Equal(4, YamlReader.Parses - parses);
+        var renderers = runtime.Scenes.ActiveScene.RootObjects.Select(r => r.GetComponent<SpriteRenderer>()!).ToArray();
+        Assert.Single(renderers.Take(3).Select(r => r.Sprite).Distinct());
+        Assert.Equal(HashOf(Content(), "sprite", "art/Sheet.yaml#Hill"), Convert.ToHexString(SHA256.HashData(renderers[0].Sprite!.Texture.Pixels!)));
+        Assert.Equal("Dot", renderers[3].Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_broken_asset_made_ahead_is_still_reported_once_where_it_is_written()
+    {
+        var content = Content().AddScene("S", """
+            objects:
+              - name: A
+                components:
+                  - { type: SpriteRenderer, Sprite: "sprite:art/Sheet.yaml#Missing" }
+            """);
+        var runtime = new Runtime(new RuntimeOptions { Content = content });
+
+        Assert.False(runtime.Scenes.LoadNow("S"));
+
+        var problem = Assert.Single(runtime.Scenes.LastProblems);
+        Assert.Equal(("S.yaml", 4), (problem.File, problem.Line));
+        Assert.Contains("no sprite 'Missing'", problem.Message);
+    }
+}
