@@ -5,8 +5,8 @@ namespace Farwander.Engine.Content;
 
 /// <summary>
 /// Makes the generated assets (shape sprites, synthesized sounds) that the build list's scenes
-/// use into the asset cache, scene by scene in build order, on a background thread of low
-/// priority: the first scene plays meanwhile, and every load after it finds its assets made. It
+/// use into the asset cache, scene by scene in build order, on background threads of low
+/// priority, half the machine at most: the first scene plays meanwhile, and every load after it finds its assets made. It
 /// finds them by following a scene's references (<c>kind:path</c> values and the YAML files they
 /// and plain <c>path.yaml</c> values name: templates, animation controllers) without building
 /// anything, so it runs no behaviour and touches nothing of the game. It reads through a content
@@ -74,6 +74,13 @@ public sealed class AssetWarmer : IDisposable
     /// </summary>
     public static int Warm(ContentLibrary content, string? firstScene = null, CancellationToken stop = default, int threads = 1)
     {
+        var count = 0;
+        Making.Alone(() => count = WarmAlone(content, firstScene, stop, threads));
+        return count;
+    }
+
+    private static int WarmAlone(ContentLibrary content, string? firstScene, CancellationToken stop, int threads)
+    {
         var order = content.BuildList.Where(s => s != firstScene).ToList();
         if (firstScene != null && content.BuildList.Contains(firstScene)) order.Add(firstScene);
         var files = new HashSet<string>(StringComparer.Ordinal);
@@ -99,9 +106,7 @@ public sealed class AssetWarmer : IDisposable
     {
         var found = new List<GeneratedAsset>();
         Collect(content, sceneFile, new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal), found, default);
-        if (found.Count == 0) return;
-        if (found.Count == 1) content.Assets.Prepare(found[0].Kind, found[0].Path);
-        else Parallel.ForEach(found, a => content.Assets.Prepare(a.Kind, a.Path));
+        Making.For(found.Count, i => content.Assets.Prepare(found[i].Kind, found[i].Path));
     }
 
     /// <summary>A generated asset as content names it: its kind and its path (<c>sheet.yaml#Name</c>).</summary>
@@ -118,24 +123,33 @@ public sealed class AssetWarmer : IDisposable
     /// </summary>
     internal static void Collect(ContentLibrary content, string sceneFile, HashSet<string> files, HashSet<string> seen, List<GeneratedAsset> found, CancellationToken stop)
     {
-        var queue = new Queue<string>();
-        Visit(content, sceneFile, files, queue);
-        while (queue.TryDequeue(out var file))
+        var wave = new List<string>();
+        Visit(content, sceneFile, files, wave);
+        while (wave.Count > 0)
         {
-            if (stop.IsCancellationRequested) return;
-            foreach (var value in Scalars(content, file))
+            // The files one step further down (a scene's templates, their controllers) are parsed side
+            // by side; they are then walked in order, so what is found comes in the same order.
+            var parsing = wave;
+            Making.For(parsing.Count, i => Parse(content, parsing[i]));
+            var next = new List<string>();
+            foreach (var file in wave)
             {
-                if (!YamlReader.TryAssetKey(value, out var kind, out var path))
+                if (stop.IsCancellationRequested) return;
+                foreach (var value in Scalars(content, file))
                 {
-                    if (IsYaml(value)) Visit(content, value, files, queue);
-                    continue;
+                    if (!YamlReader.TryAssetKey(value, out var kind, out var path))
+                    {
+                        if (IsYaml(value)) Visit(content, value, files, next);
+                        continue;
+                    }
+                    var asset = new GeneratedAsset(kind, path);
+                    var target = asset.File;
+                    if (!IsYaml(target) || !content.IsInside(target)) continue;
+                    if (!IsGenerated(kind)) Visit(content, target, files, next);
+                    else if (seen.Add(kind + ":" + path)) found.Add(asset);
                 }
-                var asset = new GeneratedAsset(kind, path);
-                var target = asset.File;
-                if (!IsYaml(target) || !content.IsInside(target)) continue;
-                if (!IsGenerated(kind)) Visit(content, target, files, queue);
-                else if (seen.Add(kind + ":" + path)) found.Add(asset);
             }
+            wave = next;
         }
     }
 
@@ -147,10 +161,11 @@ public sealed class AssetWarmer : IDisposable
         {
             for (var i = Interlocked.Increment(ref next); i < count && !stop.IsCancellationRequested; i = Interlocked.Increment(ref next)) body(i);
         }
+        void Helper() => Making.Alone(Work);
         var helpers = new Thread[Math.Clamp(threads, 1, Math.Max(1, count)) - 1];
         for (var t = 0; t < helpers.Length; t++)
         {
-            helpers[t] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Asset warming" };
+            helpers[t] = new Thread(Helper) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Asset warming" };
             helpers[t].Start();
         }
         Work();
@@ -170,17 +185,21 @@ public sealed class AssetWarmer : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
-    private static void Visit(ContentLibrary content, string file, HashSet<string> seen, Queue<string> queue)
+    private static void Visit(ContentLibrary content, string file, HashSet<string> seen, List<string> wave)
     {
-        if (content.IsInside(file) && seen.Add(ContentLibrary.Normalize(file)) && content.Exists(file)) queue.Enqueue(file);
+        if (content.IsInside(file) && seen.Add(ContentLibrary.Normalize(file)) && content.Exists(file)) wave.Add(file);
+    }
+
+    private static YamlNode? Parse(ContentLibrary content, string file)
+    {
+        // Walked within a scene's limit: a template too large to place is the build's to report.
+        try { return content.Assets.Source(file).Within(ContentLimits.SceneChars); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
     private static IEnumerable<string> Scalars(ContentLibrary content, string file)
     {
-        YamlNode? root;
-        try { root = content.Assets.Source(file).Root; }
-        catch (Exception e) when (e is not OutOfMemoryException) { yield break; }
-        if (root == null) yield break;
+        if (Parse(content, file) is not { } root) yield break;
         var stack = new Stack<YamlNode>();
         stack.Push(root);
         while (stack.TryPop(out var node))
