@@ -84,12 +84,28 @@ public abstract class Shape
 
     internal abstract Shape Scaled(float k);
 
-    /// <summary>Coverage of the fill at a pixel centre, 0 to 1.</summary>
-    internal virtual float FillCoverage(Vector2 p) => Math.Clamp(0.5f - Distance(p), 0f, 1f);
+    /// <summary>Coverage of the fill at a pixel centre <paramref name="distance"/> from the edge, 0 to 1.</summary>
+    internal virtual float FillCoverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
-    internal float OutlineCoverage(Vector2 p) => Math.Clamp(0.5f - (MathF.Abs(Distance(p)) - OutlineWidth * 0.5f), 0f, 1f);
+    internal float OutlineCoverage(float distance) => Math.Clamp(0.5f - (MathF.Abs(distance) - OutlineWidth * 0.5f), 0f, 1f);
 
     internal virtual float Margin => OutlineWidth * 0.5f + 1f;
+
+    /// <summary>How far from the edge a pixel's coverage still changes, with a pixel to spare; past it the fill is whole or none and the outline none.</summary>
+    internal float Reach => OutlineWidth * 0.5f + 1.5f;
+
+    /// <summary>
+    /// A shape of many edges puts into <paramref name="edges"/> those within <see cref="Reach"/> of
+    /// the row of pixel centres at <paramref name="y"/> and returns true; a pixel of that row then
+    /// needs only them (see <see cref="RowDistance"/>). Other shapes return false.
+    /// </summary>
+    internal virtual bool EdgesNear(float y, List<int> edges) => false;
+
+    /// <summary>
+    /// <see cref="Distance"/> from the edges near the pixel's row: exact within <see cref="Reach"/>,
+    /// and past it <see cref="Reach"/> itself with the right sign, which covers the pixel alike.
+    /// </summary>
+    internal virtual float RowDistance(Vector2 p, List<int> edges) => Distance(p);
 }
 
 /// <summary>A rectangle, with rounded corners when <see cref="CornerRadius"/> is above 0, turned by <see cref="Rotation"/> degrees about its centre.</summary>
@@ -194,6 +210,31 @@ public sealed class PolygonShape : Shape
         return inside ? -best : best;
     }
 
+    // Edge i runs from the point before it to point i; an edge that spans the row is near it, so the inside test sees every crossing.
+    internal override bool EdgesNear(float y, List<int> edges)
+    {
+        var reach = Reach;
+        for (int i = 0, j = Points.Length - 1; i < Points.Length; j = i++)
+            if (y >= MathF.Min(Points[i].Y, Points[j].Y) - reach && y <= MathF.Max(Points[i].Y, Points[j].Y) + reach) edges.Add(i);
+        return true;
+    }
+
+    internal override float RowDistance(Vector2 p, List<int> edges)
+    {
+        var pts = Points;
+        var best = float.MaxValue;
+        var inside = false;
+        foreach (var i in edges)
+        {
+            var a = pts[i == 0 ? pts.Length - 1 : i - 1];
+            var b = pts[i];
+            best = MathF.Min(best, SegmentDistance(p, a, b));
+            if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
+        }
+        best = MathF.Min(best, Reach);
+        return inside ? -best : best;
+    }
+
     public override Rect Extent
     {
         get
@@ -243,6 +284,22 @@ public sealed class LineShape : Shape
         return best - Width * 0.5f;
     }
 
+    // Segment i runs from point i − 1 to point i.
+    internal override bool EdgesNear(float y, List<int> edges)
+    {
+        var reach = Reach + Width * 0.5f;
+        for (var i = 1; i < Points.Length; i++)
+            if (y >= MathF.Min(Points[i].Y, Points[i - 1].Y) - reach && y <= MathF.Max(Points[i].Y, Points[i - 1].Y) + reach) edges.Add(i);
+        return true;
+    }
+
+    internal override float RowDistance(Vector2 p, List<int> edges)
+    {
+        var best = float.MaxValue;
+        foreach (var i in edges) best = MathF.Min(best, PolygonShape.SegmentDistance(p, Points[i - 1], Points[i]));
+        return MathF.Min(best, Reach + Width * 0.5f) - Width * 0.5f;
+    }
+
     public override Rect Extent
     {
         get
@@ -285,7 +342,7 @@ public sealed class GlowShape : Shape
     internal override float Margin => MathF.Max(base.Margin, Blur * 3f + 1f);
 
     // A disc convolved with a Gaussian, along the radius: half the complementary error function.
-    internal override float FillCoverage(Vector2 p) => 0.5f * Erfc(Distance(p) / (Blur * MathF.Sqrt(2f)));
+    internal override float FillCoverage(float distance) => 0.5f * Erfc(distance / (Blur * MathF.Sqrt(2f)));
 
     internal override Shape Scaled(float k) => new GlowShape(Center * k, Radius * k, Blur * k)
     {
@@ -322,27 +379,36 @@ public static class ShapeRasterizer
 
     private static void DrawBand(float[] premultiplied, byte[] pixels, int width, int top, int bottom, Shape[] shapes)
     {
+        var edges = new List<int>();
         foreach (var shape in shapes)
         {
+            var outlined = shape.OutlinePaint != null && shape.OutlineWidth > 0f;
+            if (shape.Fill == null && !outlined) continue;
             var extent = shape.Extent.Expand(shape.Margin);
             var x0 = Math.Max(0, (int)MathF.Floor(extent.X));
             var y0 = Math.Max(top, (int)MathF.Floor(extent.Y));
             var x1 = Math.Min(width, (int)MathF.Ceiling(extent.XMax));
             var y1 = Math.Min(bottom, (int)MathF.Ceiling(extent.YMax));
             for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var i = (y * width + x) * 4;
-                if (shape.Fill != null)
+                edges.Clear();
+                // A long outline's far edges cannot touch this row's coverage, so only the near ones are measured.
+                var byRow = shape.EdgesNear(y + 0.5f, edges);
+                for (var x = x0; x < x1; x++)
                 {
-                    var cover = shape.FillCoverage(p);
-                    if (cover > 0f) Over(premultiplied, i, shape.Fill.At(p), cover * shape.Opacity);
-                }
-                if (shape.OutlinePaint != null && shape.OutlineWidth > 0f)
-                {
-                    var cover = shape.OutlineCoverage(p);
-                    if (cover > 0f) Over(premultiplied, i, shape.OutlinePaint.At(p), cover * shape.Opacity);
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    var i = (y * width + x) * 4;
+                    var distance = byRow ? shape.RowDistance(p, edges) : shape.Distance(p);
+                    if (shape.Fill != null)
+                    {
+                        var cover = shape.FillCoverage(distance);
+                        if (cover > 0f) Over(premultiplied, i, shape.Fill.At(p), cover * shape.Opacity);
+                    }
+                    if (outlined)
+                    {
+                        var cover = shape.OutlineCoverage(distance);
+                        if (cover > 0f) Over(premultiplied, i, shape.OutlinePaint!.At(p), cover * shape.Opacity);
+                    }
                 }
             }
         }
