@@ -9,14 +9,15 @@ namespace Farwander.Tests.Engine;
 
 /// <summary>
 /// Generated assets are made side by side (bands of a sprite's rows, a sound's voices, a scene's
-/// assets at once) and come out byte for byte as they did when made on one thread; a scene load
-/// makes its assets ahead, reads each file once however often it is placed, and still reports a
-/// broken asset where it is written.
+/// assets at once, a row of pixels against its near edges only) and come out byte for byte as they
+/// did when made on one thread against every edge; a scene load makes its assets ahead, reads each
+/// file once however often it is placed, and still reports a broken asset where it is written.
 /// </summary>
 [Collection("Engine")]
 public sealed class AssetMakingTests
 {
-    // Big enough for several bands of rows, scaled, with every kind of shape and paint.
+    // Big enough for several bands of rows, scaled, with every kind of shape and paint; and a ridge of
+    // many edges, most of them far from any one row.
     private const string Sheet = """
         sprites:
           Hill:
@@ -31,6 +32,14 @@ public sealed class AssetMakingTests
           Dot:
             size: [5, 5]
             shapes: [{ type: circle, center: [2.5, 2.5], radius: 2, fill: "#00FF00" }]
+          Ridge:
+            size: [120, 40]
+            shapes:
+              - type: polygon
+                points: [[0, 40], [0, 22], [10, 18], [20, 24], [30, 12], [40, 16], [50, 8], [60, 20], [70, 14], [80, 26], [90, 10], [100, 18], [110, 15], [120, 21], [120, 40]]
+                fill: "#405060"
+                outline: { width: 1.5, color: "#A0B0C0" }
+              - { type: line, points: [[0, 30], [15, 28], [30, 33], [45, 27], [60, 31], [75, 26], [90, 32], [105, 29], [120, 30]], width: 1, fill: "#FFFFFF80" }
         """;
 
     // Chords whose voices overlap, a noise layer that carries its generator from note to note, and a
@@ -71,10 +80,11 @@ public sealed class AssetMakingTests
         return Convert.ToHexString(SHA256.HashData(bytes));
     }
 
-    // The hashes are of what the one-threaded makers drew and rendered before making went side by side.
+    // The hashes are of what the makers drew and rendered when they worked on one thread and measured every edge.
     [Theory]
     [InlineData("sprite", "art/Sheet.yaml#Hill", "759A513180577EFC88C12069C6D952DB0F0A493C5B76EA2C10D006E1688A8015")]
     [InlineData("sprite", "art/Sheet.yaml#Dot", "2BD6CD1FEC36B1E416316B887A164DDC4477BA89AD7DCC27E5ECD8DE67A6FB45")]
+    [InlineData("sprite", "art/Sheet.yaml#Ridge", "66FD1CD6DA00A4749EB99030DD309AF5FA35A6D5C11CB4DAAE378571C3142303")]
     [InlineData("clip", "sounds/Tune.sfx.yaml", "CF1DCCA1978EFBFFF1A6C7D1F07385D1DD3B6DB4BF4EF4A18BA4E38FF35F2B4B")]
     public void An_asset_made_side_by_side_is_byte_for_byte_the_one_made_on_one_thread(string kind, string path, string made)
     {
