@@ -123,33 +123,24 @@ public sealed class AssetWarmer : IDisposable
     /// </summary>
     internal static void Collect(ContentLibrary content, string sceneFile, HashSet<string> files, HashSet<string> seen, List<GeneratedAsset> found, CancellationToken stop)
     {
-        var wave = new List<string>();
-        Visit(content, sceneFile, files, wave);
-        while (wave.Count > 0)
+        var queue = new Queue<string>();
+        Visit(content, sceneFile, files, queue);
+        while (queue.TryDequeue(out var file))
         {
-            // The files one step further down (a scene's templates, their controllers) are parsed side
-            // by side; they are then walked in order, so what is found comes in the same order.
-            var parsing = wave;
-            Making.For(parsing.Count, i => Parse(content, parsing[i]));
-            var next = new List<string>();
-            foreach (var file in wave)
+            if (stop.IsCancellationRequested) return;
+            foreach (var value in Scalars(content, file))
             {
-                if (stop.IsCancellationRequested) return;
-                foreach (var value in Scalars(content, file))
+                if (!YamlReader.TryAssetKey(value, out var kind, out var path))
                 {
-                    if (!YamlReader.TryAssetKey(value, out var kind, out var path))
-                    {
-                        if (IsYaml(value)) Visit(content, value, files, next);
-                        continue;
-                    }
-                    var asset = new GeneratedAsset(kind, path);
-                    var target = asset.File;
-                    if (!IsYaml(target) || !content.IsInside(target)) continue;
-                    if (!IsGenerated(kind)) Visit(content, target, files, next);
-                    else if (seen.Add(kind + ":" + path)) found.Add(asset);
+                    if (IsYaml(value)) Visit(content, value, files, queue);
+                    continue;
                 }
+                var asset = new GeneratedAsset(kind, path);
+                var target = asset.File;
+                if (!IsYaml(target) || !content.IsInside(target)) continue;
+                if (!IsGenerated(kind)) Visit(content, target, files, queue);
+                else if (seen.Add(kind + ":" + path)) found.Add(asset);
             }
-            wave = next;
         }
     }
 
@@ -185,9 +176,9 @@ public sealed class AssetWarmer : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
-    private static void Visit(ContentLibrary content, string file, HashSet<string> seen, List<string> wave)
+    private static void Visit(ContentLibrary content, string file, HashSet<string> seen, Queue<string> queue)
     {
-        if (content.IsInside(file) && seen.Add(ContentLibrary.Normalize(file)) && content.Exists(file)) wave.Add(file);
+        if (content.IsInside(file) && seen.Add(ContentLibrary.Normalize(file)) && content.Exists(file)) queue.Enqueue(file);
     }
 
     private static YamlNode? Parse(ContentLibrary content, string file)
