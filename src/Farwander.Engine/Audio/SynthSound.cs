@@ -1,3 +1,4 @@
+using System.Buffers;
 using Farwander.Engine.Content;
 
 namespace Farwander.Engine;
@@ -101,11 +102,18 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
                 for (var n = 0; n < count; n++) own[n] = RenderVoice(total, layers[l], layers[l].Notes[first + n], ref random);
                 voices[w] = own;
             });
-            for (var w = 0; w < size; w++)
+            // Each stretch of the mix takes every voice in order, so each sample still sums in that order.
+            Making.For(MixStretches(total), r =>
             {
-                var (l, first, _, _) = work[start + w];
-                for (var n = 0; n < voices[w].Length; n++) Mix(buffer, layers[l].Notes[first + n], voices[w][n]);
-            }
+                var (lo, hi) = Stretch(total, r);
+                for (var w = 0; w < size; w++)
+                {
+                    var (l, first, count, _) = work[start + w];
+                    for (var n = 0; n < count; n++) Mix(buffer, lo, hi, layers[l].Notes[first + n], voices[w][n], VoiceLength(total, layers[l], layers[l].Notes[first + n]));
+                }
+            });
+            foreach (var own in voices)
+                foreach (var voice in own) ArrayPool<double>.Shared.Return(voice);
             from += size;
         }
         var samples = new float[total];
@@ -128,8 +136,10 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
     {
         var length = note.Gate + layer.Envelope.Release;
         var count = VoiceLength(total, layer, note);
-        var values = new double[count];
+        // Every value up to count is written; the arrays come back to the pool once mixed.
+        var values = ArrayPool<double>.Shared.Rent(count);
         double phase = 0, held = 0, filtered = 0;
+        var steadyAlpha = layer.LowPass is { } steady ? 1 - Math.Exp(-2 * Math.PI * steady.At(0) / SampleRate) : 0;
         for (var i = 0; i < count; i++)
         {
             var t = (double)i / SampleRate;
@@ -155,7 +165,8 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
             }
             if (layer.LowPass is { } lp)
             {
-                var alpha = 1 - Math.Exp(-2 * Math.PI * lp.At(u) / SampleRate);
+                // A steady cutoff gives the same factor every sample, so it is worked out once.
+                var alpha = lp.From == lp.To ? steadyAlpha : 1 - Math.Exp(-2 * Math.PI * lp.At(u) / SampleRate);
                 filtered += alpha * (s - filtered);
                 s = filtered;
             }
@@ -164,14 +175,25 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
         return values;
     }
 
-    private static void Mix(double[] buffer, SynthNote note, double[] values)
+    private static int MixStretches(int total) => Math.Clamp(total / 65536, 1, 64);
+
+    private static (int Lo, int Hi) Stretch(int total, int r)
     {
-        var first = (int)Math.Round(note.Start * SampleRate);
-        for (var i = 0; i < values.Length; i++)
+        var stretches = MixStretches(total);
+        return ((int)((long)total * r / stretches), (int)((long)total * (r + 1) / stretches));
+    }
+
+    /// <summary>Adds a voice's first <paramref name="count"/> values into the samples <paramref name="lo"/> to <paramref name="hi"/> − 1 of the mix; a loop's tail wraps round to its start.</summary>
+    private static void Mix(double[] buffer, int lo, int hi, SynthNote note, double[] values, int count)
+    {
+        if (count == 0) return;
+        var length = buffer.Length;
+        long first = (int)Math.Round(note.Start * SampleRate), end = first + count;
+        for (var lap = first / length; lap * length < end; lap++)
         {
-            var index = first + i;
-            if (index >= buffer.Length) index %= buffer.Length;
-            buffer[index] += values[i];
+            var from = Math.Max(first, lap * length + lo);
+            var to = Math.Min(end, lap * length + hi);
+            for (var at = from; at < to; at++) buffer[at - lap * length] += values[at - first];
         }
     }
 
