@@ -61,9 +61,20 @@ public sealed class AssetMakingTests
           - { wave: sine, volume: 0.3, frequency: { from: 440, to: 110, curve: exponential }, vibrato: { rate: 6, depth: 0.5 }, start: 0.9, duration: 1 }
         """;
 
+    // Long enough to mix in two stretches, with a note whose tail wraps round the loop across both.
+    private const string Drone = """
+        duration: 3.2
+        loop: true
+        seed: 5
+        layers:
+          - { wave: saw, volume: 0.2, frequency: 110, lowpass: 900, envelope: { attack: 0.4, release: 1.5 }, start: 2.1, duration: 2.6 }
+          - { wave: square, volume: 0.1, duty: 0.3, frequency: { from: 220, to: 330 }, start: 0.2, duration: 2.9 }
+          - { wave: noise, volume: 0.05, lowpass: 500, duration: 3.2 }
+        """;
+
     private static ContentLibrary Content()
     {
-        var content = new ContentLibrary(HeadlessHost.DefaultTypes()).AddText("art/Sheet.yaml", Sheet).AddText("sounds/Tune.sfx.yaml", Tune);
+        var content = new ContentLibrary(HeadlessHost.DefaultTypes()).AddText("art/Sheet.yaml", Sheet).AddText("sounds/Tune.sfx.yaml", Tune).AddText("sounds/Drone.sfx.yaml", Drone);
         _ = new Runtime(new RuntimeOptions { Content = content });
         return content;
     }
@@ -86,6 +97,7 @@ public sealed class AssetMakingTests
     [InlineData("sprite", "art/Sheet.yaml#Dot", "2BD6CD1FEC36B1E416316B887A164DDC4477BA89AD7DCC27E5ECD8DE67A6FB45")]
     [InlineData("sprite", "art/Sheet.yaml#Ridge", "66FD1CD6DA00A4749EB99030DD309AF5FA35A6D5C11CB4DAAE378571C3142303")]
     [InlineData("clip", "sounds/Tune.sfx.yaml", "CF1DCCA1978EFBFFF1A6C7D1F07385D1DD3B6DB4BF4EF4A18BA4E38FF35F2B4B")]
+    [InlineData("clip", "sounds/Drone.sfx.yaml", "30D7DBF5A536D4FD800DE5C478AC1224A5E9781CC52E3E0931397F3067EE762B")]
     public void An_asset_made_side_by_side_is_byte_for_byte_the_one_made_on_one_thread(string kind, string path, string made)
     {
         string alone = "";
