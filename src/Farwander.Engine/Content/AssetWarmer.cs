@@ -6,12 +6,12 @@ namespace Farwander.Engine.Content;
 /// <summary>
 /// Makes the generated assets (shape sprites, synthesized sounds) that the build list's scenes
 /// use into the asset cache, scene by scene in build order, on background threads of low
-/// priority, half the machine at most: the first scene plays meanwhile, and every load after it finds its assets made. It
-/// finds them by following a scene's references (<c>kind:path</c> values and the YAML files they
-/// and plain <c>path.yaml</c> values name: templates, animation controllers) without building
-/// anything, so it runs no behaviour and touches nothing of the game. It reads through a content
-/// library of its own; the engine's frame never waits for it: a load that needs an asset it has not
-/// written yet makes that asset itself.
+/// priority, half the machine at most: the first scene plays meanwhile, and every load after it
+/// finds its assets made. It finds them by following a scene's references (<c>kind:path</c>
+/// values and the YAML files they and plain <c>path.yaml</c> values name: templates, animation
+/// controllers) without building anything, so it runs no behaviour and touches nothing of the
+/// game. It reads through a content library of its own; the engine's frame never waits for it: a
+/// load that needs an asset it has not written yet makes that asset itself.
 /// </summary>
 public sealed class AssetWarmer : IDisposable
 {
@@ -100,7 +100,8 @@ public sealed class AssetWarmer : IDisposable
     /// <summary>
     /// Loads into <paramref name="content"/>'s registry, side by side on the thread pool, the generated
     /// assets the scene in <paramref name="sceneFile"/> uses and it does not hold yet, so that the
-    /// scene's build finds them loaded: a cold load waits for its longest asset, not for all of them.
+    /// scene's build finds them loaded: a cold load waits for its assets' work spread over the
+    /// machine, not for the sum of it.
     /// </summary>
     internal static void MakeFor(ContentLibrary content, string sceneFile)
     {
