@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Farwander.Engine.Rendering;
 using YamlDotNet.RepresentationModel;
 
@@ -86,14 +87,34 @@ public sealed class AssetWarmer : IDisposable
         var files = new HashSet<string>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var found = new List<GeneratedAsset>();
+        // The helpers make assets in the order the walk finds them, scene after scene, while it goes
+        // on: the next scene's are ready first, and no scene waits for the last of the one before.
+        using var queue = new BlockingCollection<GeneratedAsset>();
+        void MakeQueued()
+        {
+            try
+            {
+                foreach (var asset in queue.GetConsumingEnumerable(stop)) Make(content, asset);
+            }
+            catch (OperationCanceledException) { }
+        }
+        var helpers = new Thread[Math.Max(1, threads) - 1];
+        for (var t = 0; t < helpers.Length; t++)
+        {
+            helpers[t] = new Thread(() => Making.Alone(MakeQueued)) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Asset warming" };
+            helpers[t].Start();
+        }
         foreach (var scene in order)
         {
+            if (stop.IsCancellationRequested) break;
             if (content.SceneFile(scene) is not { } sceneFile) continue;
             found.Clear();
             Collect(content, sceneFile, files, seen, found, stop);
-            if (stop.IsCancellationRequested) break;
-            OnThreads(found.Count, threads, i => Make(content, found[i]), stop);
+            foreach (var asset in found) queue.Add(asset);
         }
+        queue.CompleteAdding();
+        MakeQueued();
+        foreach (var helper in helpers) helper.Join();
         return seen.Count;
     }
 
@@ -143,25 +164,6 @@ public sealed class AssetWarmer : IDisposable
                 else if (seen.Add(kind + ":" + path)) found.Add(asset);
             }
         }
-    }
-
-    /// <summary>Runs <paramref name="body"/> for 0 … <paramref name="count"/> − 1 on <paramref name="threads"/> threads of low priority, the calling one among them.</summary>
-    private static void OnThreads(int count, int threads, Action<int> body, CancellationToken stop)
-    {
-        var next = -1;
-        void Work()
-        {
-            for (var i = Interlocked.Increment(ref next); i < count && !stop.IsCancellationRequested; i = Interlocked.Increment(ref next)) body(i);
-        }
-        void Helper() => Making.Alone(Work);
-        var helpers = new Thread[Math.Clamp(threads, 1, Math.Max(1, count)) - 1];
-        for (var t = 0; t < helpers.Length; t++)
-        {
-            helpers[t] = new Thread(Helper) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Asset warming" };
-            helpers[t].Start();
-        }
-        Work();
-        foreach (var helper in helpers) helper.Join();
     }
 
     private static bool IsGenerated(string kind) => kind is "sprite" or "texture" or "clip";
