@@ -62,12 +62,13 @@ public sealed class LoadBench : IBenchmark
         var assets = AssetWarmer.Warm(content, content.BuildList[0]);
         report.Figure("loads.warming.all_scenes", clock.Elapsed.TotalMilliseconds, "ms");
         report.Figure("loads.warming.assets", assets, "assets");
-        // As the program warms: on the background's own threads, into an empty cache of its own.
+        // As the program warms: on the background's own threads, into an empty cache of its own. Done
+        // within the logo's 3.5 s, every load after the logo finds its assets made.
         content = new ContentLibrary(root);
         content.Assets.Cache = new AssetCache(cacheFolder + "-background");
         clock.Restart();
         AssetWarmer.Warm(content, content.BuildList[0], threads: AssetWarmer.BackgroundThreads);
-        report.Figure($"loads.warming.all_scenes.{AssetWarmer.BackgroundThreads}_threads", clock.Elapsed.TotalMilliseconds, "ms");
+        report.Figure($"loads.warming.all_scenes.{AssetWarmer.BackgroundThreads}_threads", clock.Elapsed.TotalMilliseconds, "ms", goal: "<=3500");
     }
 
     private readonly record struct Sample(double LoadMs, double MaxFrameMs, double Bytes);
