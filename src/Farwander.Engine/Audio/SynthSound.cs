@@ -139,16 +139,29 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
         // Every value up to count is written; the arrays come back to the pool once mixed.
         var values = ArrayPool<double>.Shared.Rent(count);
         double phase = 0, held = 0, filtered = 0;
-        var steadyAlpha = layer.LowPass is { } steady ? 1 - Math.Exp(-2 * Math.PI * steady.At(0) / SampleRate) : 0;
+        var steadyAlpha = layer.LowPass is { } cutoff ? 1 - Math.Exp(-2 * Math.PI * cutoff.At(0) / SampleRate) : 0;
+        // A steady pitch advances the phase by the same step every sample, so it is worked out once.
+        var steadyPitch = note.Frequency.From == note.Frequency.To && layer.VibratoSemitones == 0;
+        var steadyStep = note.Frequency.From / SampleRate;
         for (var i = 0; i < count; i++)
         {
             var t = (double)i / SampleRate;
             var u = length > 0 ? t / length : 0;
-            var frequency = note.Frequency.At(u);
-            if (layer.VibratoSemitones != 0)
-                frequency *= Math.Pow(2, layer.VibratoSemitones * Math.Sin(2 * Math.PI * layer.VibratoRate * t) / 12);
+            double frequency, step;
+            if (steadyPitch)
+            {
+                frequency = note.Frequency.From;
+                step = steadyStep;
+            }
+            else
+            {
+                frequency = note.Frequency.At(u);
+                if (layer.VibratoSemitones != 0)
+                    frequency *= Math.Pow(2, layer.VibratoSemitones * Math.Sin(2 * Math.PI * layer.VibratoRate * t) / 12);
+                step = frequency / SampleRate;
+            }
             var previous = phase;
-            phase += frequency / SampleRate;
+            phase += step;
             phase -= Math.Floor(phase);
             double s;
             switch (layer.Wave)

@@ -116,7 +116,11 @@ public sealed class RectShape : Shape
         Box = rect;
         CornerRadius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f));
         Rotation = rotation;
+        _unturn = Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad);
     }
+
+    // Worked out once, not for every pixel.
+    private readonly Matrix3x2 _unturn;
 
     public Rect Box { get; }
     public float CornerRadius { get; }
@@ -126,7 +130,7 @@ public sealed class RectShape : Shape
     {
         var c = Box.Center;
         var q = p - c;
-        if (Rotation != 0f) q = Vector2.Transform(q, Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad));
+        if (Rotation != 0f) q = Vector2.Transform(q, _unturn);
         var half = Box.Size * 0.5f - new Vector2(CornerRadius);
         var d = Vector2.Abs(q) - half;
         var outside = Vector2.Max(d, Vector2.Zero).Length();
@@ -150,7 +154,11 @@ public sealed class EllipseShape : Shape
         Center = center;
         Radii = Vector2.Max(radii, new Vector2(0.001f));
         Rotation = rotation;
+        _unturn = Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad);
     }
+
+    // Worked out once, not for every pixel.
+    private readonly Matrix3x2 _unturn;
 
     public Vector2 Center { get; }
     public Vector2 Radii { get; }
@@ -159,7 +167,7 @@ public sealed class EllipseShape : Shape
     public override float Distance(Vector2 p)
     {
         var q = p - Center;
-        if (Rotation != 0f) q = Vector2.Transform(q, Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad));
+        if (Rotation != 0f) q = Vector2.Transform(q, _unturn);
         if (Radii.X == Radii.Y) return q.Length() - Radii.X;
         // First-order distance: the implicit function over its gradient's length.
         var n = q / Radii;
