@@ -139,6 +139,23 @@ public sealed class AssetMakingTests
     }
 
     [Fact]
+    public void A_scene_or_template_given_anew_as_text_is_read_anew_at_the_next_load()
+    {
+        var content = Content().AddText("templates/Thing.yaml", "name: Thing\n").AddScene("S", "objects:\n  - { template: templates/Thing.yaml }\n");
+        var runtime = new Runtime(new RuntimeOptions { Content = content });
+        Assert.True(runtime.Scenes.LoadNow("S"));
+
+        content.AddText("templates/Other.yaml", "name: Other\n").AddScene("S", "objects:\n  - { template: templates/Other.yaml }\n  - { name: Second }\n");
+        Assert.True(runtime.Scenes.LoadNow("S"));
+        Assert.Equal(["Other", "Second"], runtime.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+
+        content.AddText("templates/Other.yaml", "name: Renamed\n");
+        var again = new Runtime(new RuntimeOptions { Content = content });
+        Assert.True(again.Scenes.LoadNow("S"));
+        Assert.Equal(["Renamed", "Second"], again.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+    }
+
+    [Fact]
     public void A_broken_asset_made_ahead_is_still_reported_once_where_it_is_written()
     {
         var content = Content().AddScene("S", """
