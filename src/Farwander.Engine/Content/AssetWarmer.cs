@@ -119,16 +119,31 @@ public sealed class AssetWarmer : IDisposable
     }
 
     /// <summary>
-    /// Loads into <paramref name="content"/>'s registry, side by side on the thread pool, the generated
-    /// assets the scene in <paramref name="sceneFile"/> uses and it does not hold yet, so that the
-    /// scene's build finds them loaded: a cold load waits for its assets' work spread over the
-    /// machine, not for the sum of it.
+    /// Makes into <paramref name="content"/>'s registry, side by side on the thread pool, the generated
+    /// assets the scene in <paramref name="sceneFile"/> uses that its asset cache does not hold, so
+    /// that the scene's build finds them made: a cold load waits for its assets' work spread over
+    /// the machine, not for the sum of it. What the cache holds the build reads itself: a quick read
+    /// gains nothing from waiting on helpers that a busy machine may not run at once.
     /// </summary>
     internal static void MakeFor(ContentLibrary content, string sceneFile)
     {
         var found = new List<GeneratedAsset>();
         Collect(content, sceneFile, new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal), found, default);
+        found.RemoveAll(asset => IsCached(content, asset));
         Making.For(found.Count, i => content.Assets.Prepare(found[i].Kind, found[i].Path));
+    }
+
+    private static bool IsCached(ContentLibrary content, GeneratedAsset asset)
+    {
+        if (content.Assets.Cache is not { } cache) return false;
+        try
+        {
+            var source = content.Assets.Source(asset.File);
+            var key = asset.Kind == "clip" ? AudioClipLoader.CacheKey(source) : ShapeSprites.CacheKey(source, asset.Fragment);
+            return File.Exists(cache.PathOf(key));
+        }
+        // Left to be made, and its problem found, by the build.
+        catch (Exception e) when (e is not OutOfMemoryException) { return false; }
     }
 
     /// <summary>A generated asset as content names it: its kind and its path (<c>sheet.yaml#Name</c>).</summary>

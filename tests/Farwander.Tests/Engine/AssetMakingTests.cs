@@ -139,6 +139,28 @@ public sealed class AssetMakingTests
     }
 
     [Fact]
+    public void A_load_after_the_cache_is_filled_makes_nothing_and_parses_only_its_scene_and_templates()
+    {
+        var folder = Directory.CreateTempSubdirectory("farwander-asset-making").FullName;
+        try
+        {
+            (long Parses, long Hits, long Misses) Load()
+            {
+                var content = Content().AddText("templates/Thing.yaml", Thing).AddScene("S", "objects:\n  - { template: templates/Thing.yaml }\n  - { template: templates/Thing.yaml }\n");
+                content.Assets.Cache = new AssetCache(folder);
+                var runtime = new Runtime(new RuntimeOptions { Content = content });
+                var parses = YamlReader.Parses;
+                Assert.True(runtime.Scenes.LoadNow("S"), string.Join("\n", runtime.Scenes.LastProblems));
+                return (YamlReader.Parses - parses, content.Assets.Cache.Hits, content.Assets.Cache.Misses);
+            }
+
+            Assert.Equal((4L, 0L, 2L), Load());
+            Assert.Equal((2L, 2L, 0L), Load());
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void A_scene_or_template_given_anew_as_text_is_read_anew_at_the_next_load()
     {
         var content = Content().AddText("templates/Thing.yaml", "name: Thing\n").AddScene("S", "objects:\n  - { template: templates/Thing.yaml }\n");
