@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Game;
@@ -11,9 +12,10 @@ namespace Farwander.Bench;
 /// start of the program would: "cold" with an empty asset cache (every sprite and sound made),
 /// "warm" with the cache a cold load left. Printed: the milliseconds of the load frame, the worst
 /// of it and the frame after, and the bytes they allocate on every thread (a load makes its assets
-/// side by side); after one pass over every scene as a warm-up, so the JIT's first tiers are not
-/// counted. And the time the warmer takes to fill an empty cache for the whole build list, on one
-/// thread and on the threads the program gives it while the first scene plays.
+/// side by side); after a warm-up of a cold and a warm load of every scene and a pause until the JIT
+/// has compiled what it ran, so the JIT's first tiers are not counted. And the time the warmer takes
+/// to fill an empty cache for the whole build list, on one thread and on the threads the program
+/// gives it while the first scene plays.
 /// </summary>
 public sealed class LoadBench : IBenchmark
 {
@@ -30,7 +32,12 @@ public sealed class LoadBench : IBenchmark
         {
             var data = Path.Combine(scratch, "data");
             var scenes = new ContentLibrary(root).BuildList;
-            foreach (var scene in scenes) Load(root, data, Path.Combine(scratch, "warm-up"), scene);
+            foreach (var scene in scenes)
+            {
+                Load(root, data, Path.Combine(scratch, "warm-up-" + scene), scene);
+                Load(root, data, Path.Combine(scratch, "warm-up-" + scene), scene);
+            }
+            LetTheJitSettle();
             var parses = YamlReader.Parses;
             foreach (var scene in scenes)
             {
@@ -69,6 +76,22 @@ public sealed class LoadBench : IBenchmark
         clock.Restart();
         AssetWarmer.Warm(content, content.BuildList[0], threads: AssetWarmer.BackgroundThreads);
         report.Figure($"loads.warming.all_scenes.{AssetWarmer.BackgroundThreads}_threads", clock.Elapsed.TotalMilliseconds, "ms", goal: "<=3500");
+    }
+
+    // The warm-up runs code enough to be compiled again, better, in the background; the loads are
+    // measured once that has finished (nothing new compiled for half a second, 20 s at most).
+    private static void LetTheJitSettle()
+    {
+        var clock = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20) && quiet.Elapsed < TimeSpan.FromMilliseconds(500))
+        {
+            Thread.Sleep(50);
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled) quiet.Restart();
+            compiled = now;
+        }
     }
 
     private readonly record struct Sample(double LoadMs, double MaxFrameMs, double Bytes);
