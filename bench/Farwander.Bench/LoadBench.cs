@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Game;
@@ -10,9 +11,11 @@ namespace Farwander.Bench;
 /// that frame's end, started in the next. Every load is made from a new content library, as a new
 /// start of the program would: "cold" with an empty asset cache (every sprite and sound made),
 /// "warm" with the cache a cold load left. Printed: the milliseconds of the load frame, the worst
-/// of it and the frame after, and the bytes they allocate; after one pass over every scene as a
-/// warm-up, so the JIT's first tiers are not counted. And the time the warmer takes, on its own, to
-/// fill an empty cache for the whole build list (the program does it while the first scene plays).
+/// of it and the frame after, and the bytes they allocate on every thread (a load makes its assets
+/// side by side); after a warm-up of a cold and a warm load of every scene and a pause until the JIT
+/// has compiled what it ran, so the JIT's first tiers are not counted. And the time the warmer takes
+/// to fill an empty cache for the whole build list, on one thread and on the threads the program
+/// gives it while the first scene plays.
 /// </summary>
 public sealed class LoadBench : IBenchmark
 {
@@ -29,7 +32,12 @@ public sealed class LoadBench : IBenchmark
         {
             var data = Path.Combine(scratch, "data");
             var scenes = new ContentLibrary(root).BuildList;
-            foreach (var scene in scenes) Load(root, data, Path.Combine(scratch, "warm-up"), scene);
+            foreach (var scene in scenes)
+            {
+                Load(root, data, Path.Combine(scratch, "warm-up-" + scene), scene);
+                Load(root, data, Path.Combine(scratch, "warm-up-" + scene), scene);
+            }
+            LetTheJitSettle();
             var parses = YamlReader.Parses;
             foreach (var scene in scenes)
             {
@@ -61,6 +69,29 @@ public sealed class LoadBench : IBenchmark
         var assets = AssetWarmer.Warm(content, content.BuildList[0]);
         report.Figure("loads.warming.all_scenes", clock.Elapsed.TotalMilliseconds, "ms");
         report.Figure("loads.warming.assets", assets, "assets");
+        // As the program warms: on the background's own threads, into an empty cache of its own. Done
+        // within the logo's 3.5 s, every load after the logo finds its assets made.
+        content = new ContentLibrary(root);
+        content.Assets.Cache = new AssetCache(cacheFolder + "-background");
+        clock.Restart();
+        AssetWarmer.Warm(content, content.BuildList[0], threads: AssetWarmer.BackgroundThreads);
+        report.Figure($"loads.warming.all_scenes.{AssetWarmer.BackgroundThreads}_threads", clock.Elapsed.TotalMilliseconds, "ms", goal: "<=3500");
+    }
+
+    // The warm-up runs code enough to be compiled again, better, in the background; the loads are
+    // measured once that has finished (nothing new compiled for half a second, 20 s at most).
+    private static void LetTheJitSettle()
+    {
+        var clock = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20) && quiet.Elapsed < TimeSpan.FromMilliseconds(500))
+        {
+            Thread.Sleep(50);
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled) quiet.Restart();
+            compiled = now;
+        }
     }
 
     private readonly record struct Sample(double LoadMs, double MaxFrameMs, double Bytes);
@@ -74,7 +105,8 @@ public sealed class LoadBench : IBenchmark
         content.Assets.Cache = new AssetCache(cacheFolder);
         var runtime = new Runtime(new RuntimeOptions { Content = content, Platform = new HeadlessPlatform(data) });
         runtime.Scenes.Load(scene);
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        // Every thread's: a load makes its assets on the thread pool.
+        var bytes = GC.GetTotalAllocatedBytes(precise: true);
         var clock = Stopwatch.StartNew();
         runtime.Frame(1f / 60f);
         var load = clock.Elapsed.TotalMilliseconds;
@@ -82,6 +114,6 @@ public sealed class LoadBench : IBenchmark
         clock.Restart();
         runtime.Frame(1f / 60f);
         var next = clock.Elapsed.TotalMilliseconds;
-        return new Sample(load, Math.Max(load, next), GC.GetAllocatedBytesForCurrentThread() - bytes);
+        return new Sample(load, Math.Max(load, next), GC.GetTotalAllocatedBytes(precise: true) - bytes);
     }
 }

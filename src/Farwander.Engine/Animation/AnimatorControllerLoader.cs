@@ -53,7 +53,7 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
 
         public AnimatorController Read()
         {
-            var root = _yaml.Mapping(_yaml.Load(content), "a controller");
+            var root = _yaml.Mapping(content.Assets.Document(path), "a controller");
             _yaml.OnlyKeys(root, "controller", "parameters", "layers", "states", "default", "anyState");
             _parameters = YamlReader.Child(root, "parameters") is { } p ? ReadParameters(p) : [];
             AnimatorLayer[] layers;
@@ -170,7 +170,7 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
             var yaml = new YamlReader(file);
             var clipName = Path.GetFileName(file);
             var cut = clipName.IndexOf('.');
-            var clip = ParseClip(yaml.Mapping(yaml.Load(content), "a clip"), cut > 0 ? clipName[..cut] : clipName, yaml);
+            var clip = ParseClip(yaml.Mapping(content.Assets.Document(file), "a clip"), cut > 0 ? clipName[..cut] : clipName, yaml);
             _clipFiles[file] = clip;
             return clip;
         }

@@ -52,10 +52,13 @@ internal sealed class AudioClipLoader : IAssetLoader
             throw new ContentException(new ContentProblem(file, 1, 1, "", e.Message));
         }
         var cache = content.Assets.Cache;
-        var key = cache == null ? null : AssetCache.Key("synth", SynthSound.GeneratorVersion, source.Hash);
+        var key = cache == null ? null : CacheKey(source);
         if (cache?.Read<float>(key!, []) is { Length: > 0 } cached) return cached;
         var samples = new SynthReader(source.Reader).Read(source.Document).Render();
         cache?.Write<float>(key!, [], samples);
         return samples;
     }
+
+    /// <summary>The asset cache's key of a synthesized sound.</summary>
+    internal static byte[] CacheKey(SourceFile source) => AssetCache.Key("synth", SynthSound.GeneratorVersion, source.Hash);
 }

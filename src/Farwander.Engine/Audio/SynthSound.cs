@@ -1,3 +1,6 @@
+using System.Buffers;
+using Farwander.Engine.Content;
+
 namespace Farwander.Engine;
 
 internal enum Waveform { Sine, Square, Saw, Triangle, Noise }
@@ -72,39 +75,93 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
     {
         var total = SampleCount;
         var buffer = new double[total];
+        // Voices are worked out side by side, a batch at a time, and added into the mix one after
+        // another in layer and note order, so every sample sums exactly as one voice after another
+        // would. Noise carries its generator from note to note, so a noise layer is one piece of work.
+        var work = new List<(int Layer, int First, int Count, long Samples)>();
         for (var l = 0; l < layers.Length; l++)
         {
-            var random = new NoiseSource((uint)(seed * 7919 + l * 104729 + 1));
-            foreach (var note in layers[l].Notes) RenderVoice(buffer, layers[l], note, ref random);
+            var notes = layers[l].Notes;
+            if (layers[l].Wave == Waveform.Noise) work.Add((l, 0, notes.Length, notes.Sum(n => (long)VoiceLength(total, layers[l], n))));
+            else for (var n = 0; n < notes.Length; n++) work.Add((l, n, 1, VoiceLength(total, layers[l], notes[n])));
+        }
+        var most = Math.Max(1, Environment.ProcessorCount * 2);
+        for (var from = 0; from < work.Count;)
+        {
+            // A batch holds its voices' samples until they are mixed, so it is bounded by both.
+            var size = 1;
+            for (long held = work[from].Samples; from + size < work.Count && size < most && held + work[from + size].Samples <= BatchSamples; size++)
+                held += work[from + size].Samples;
+            var voices = new double[size][][];
+            var start = from;
+            Making.For(size, w =>
+            {
+                var (l, first, count, _) = work[start + w];
+                var random = new NoiseSource((uint)(seed * 7919 + l * 104729 + 1));
+                var own = new double[count][];
+                for (var n = 0; n < count; n++) own[n] = RenderVoice(total, layers[l], layers[l].Notes[first + n], ref random);
+                voices[w] = own;
+            });
+            // Each stretch of the mix takes every voice in order, so each sample still sums in that order.
+            Making.For(MixStretches(total), r =>
+            {
+                var (lo, hi) = Stretch(total, r);
+                for (var w = 0; w < size; w++)
+                {
+                    var (l, first, count, _) = work[start + w];
+                    for (var n = 0; n < count; n++) Mix(buffer, lo, hi, layers[l].Notes[first + n], voices[w][n], VoiceLength(total, layers[l], layers[l].Notes[first + n]));
+                }
+            });
+            foreach (var own in voices)
+                foreach (var voice in own) ArrayPool<double>.Shared.Return(voice);
+            from += size;
         }
         var samples = new float[total];
         for (var i = 0; i < total; i++) samples[i] = (float)Math.Clamp(buffer[i] * volume, -1.0, 1.0);
         return samples;
     }
 
-    private void RenderVoice(double[] buffer, SynthLayer layer, SynthNote note, ref NoiseSource random)
+    private const long BatchSamples = 1 << 22;
+
+    /// <summary>How many samples a voice reaches: a one-off sound simply ends, a loop's tails ring on at its start.</summary>
+    private int VoiceLength(int total, SynthLayer layer, SynthNote note)
     {
-        var release = layer.Envelope.Release;
-        var length = note.Gate + release;
-        var count = (int)Math.Ceiling(length * SampleRate);
+        var count = (int)Math.Ceiling((note.Gate + layer.Envelope.Release) * SampleRate);
         var first = (int)Math.Round(note.Start * SampleRate);
+        return !loop || total == 0 ? Math.Clamp(total - first, 0, count) : count;
+    }
+
+    /// <summary>What one voice adds to each sample it reaches, from its start on.</summary>
+    private double[] RenderVoice(int total, SynthLayer layer, SynthNote note, ref NoiseSource random)
+    {
+        var length = note.Gate + layer.Envelope.Release;
+        var count = VoiceLength(total, layer, note);
+        // Every value up to count is written; the arrays come back to the pool once mixed.
+        var values = ArrayPool<double>.Shared.Rent(count);
         double phase = 0, held = 0, filtered = 0;
+        var steadyAlpha = layer.LowPass is { } cutoff ? 1 - Math.Exp(-2 * Math.PI * cutoff.At(0) / SampleRate) : 0;
+        // A steady pitch advances the phase by the same step every sample, so it is worked out once.
+        var steadyPitch = note.Frequency.From == note.Frequency.To && layer.VibratoSemitones == 0;
+        var steadyStep = note.Frequency.From / SampleRate;
         for (var i = 0; i < count; i++)
         {
-            var index = first + i;
-            if (index >= buffer.Length)
-            {
-                // A loop's tails ring on at its start; a one-off sound simply ends.
-                if (!loop || buffer.Length == 0) break;
-                index %= buffer.Length;
-            }
             var t = (double)i / SampleRate;
             var u = length > 0 ? t / length : 0;
-            var frequency = note.Frequency.At(u);
-            if (layer.VibratoSemitones != 0)
-                frequency *= Math.Pow(2, layer.VibratoSemitones * Math.Sin(2 * Math.PI * layer.VibratoRate * t) / 12);
+            double frequency, step;
+            if (steadyPitch)
+            {
+                frequency = note.Frequency.From;
+                step = steadyStep;
+            }
+            else
+            {
+                frequency = note.Frequency.At(u);
+                if (layer.VibratoSemitones != 0)
+                    frequency *= Math.Pow(2, layer.VibratoSemitones * Math.Sin(2 * Math.PI * layer.VibratoRate * t) / 12);
+                step = frequency / SampleRate;
+            }
             var previous = phase;
-            phase += frequency / SampleRate;
+            phase += step;
             phase -= Math.Floor(phase);
             double s;
             switch (layer.Wave)
@@ -121,11 +178,35 @@ internal sealed class SynthSound(double duration, double volume, int seed, bool 
             }
             if (layer.LowPass is { } lp)
             {
-                var alpha = 1 - Math.Exp(-2 * Math.PI * lp.At(u) / SampleRate);
+                // A steady cutoff gives the same factor every sample, so it is worked out once.
+                var alpha = lp.From == lp.To ? steadyAlpha : 1 - Math.Exp(-2 * Math.PI * lp.At(u) / SampleRate);
                 filtered += alpha * (s - filtered);
                 s = filtered;
             }
-            buffer[index] += s * layer.Volume * layer.Envelope.At(t, note.Gate);
+            values[i] = s * layer.Volume * layer.Envelope.At(t, note.Gate);
+        }
+        return values;
+    }
+
+    private static int MixStretches(int total) => Math.Clamp(total / 65536, 1, 64);
+
+    private static (int Lo, int Hi) Stretch(int total, int r)
+    {
+        var stretches = MixStretches(total);
+        return ((int)((long)total * r / stretches), (int)((long)total * (r + 1) / stretches));
+    }
+
+    /// <summary>Adds a voice's first <paramref name="count"/> values into the samples <paramref name="lo"/> to <paramref name="hi"/> − 1 of the mix; a loop's tail wraps round to its start.</summary>
+    private static void Mix(double[] buffer, int lo, int hi, SynthNote note, double[] values, int count)
+    {
+        if (count == 0) return;
+        var length = buffer.Length;
+        long first = (int)Math.Round(note.Start * SampleRate), end = first + count;
+        for (var lap = first / length; lap * length < end; lap++)
+        {
+            var from = Math.Max(first, lap * length + lo);
+            var to = Math.Min(end, lap * length + hi);
+            for (var at = from; at < to; at++) buffer[at - lap * length] += values[at - first];
         }
     }
 

@@ -1,3 +1,5 @@
+using YamlDotNet.RepresentationModel;
+
 namespace Farwander.Engine.Content;
 
 /// <summary>Resolves asset references of content (<c>sprite:</c>, <c>clip:</c>, <c>anim:</c>, <c>video:</c>, …).</summary>
@@ -49,7 +51,7 @@ public sealed class AssetRegistry : IAssetRegistry
     internal void ForgetAll()
     {
         lock (_sources) _sources.Clear();
-        _cache.Clear();
+        lock (_cache) _cache.Clear();
     }
 
     /// <summary>
@@ -61,14 +63,26 @@ public sealed class AssetRegistry : IAssetRegistry
         path = ContentLibrary.Normalize(path);
         lock (_sources)
             if (_sources.TryGetValue(path, out var known)) return known;
-        var bytes = _content.ReadBytes(path);
-        string text;
-        // Decoded as a text read would: UTF-8 unless a byte order mark says otherwise.
-        using (var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
-            text = reader.ReadToEnd();
+        var (bytes, text) = _content.ReadSource(path);
         var source = new SourceFile(path, AssetCache.HashOf(bytes), text);
         lock (_sources)
             return _sources.TryAdd(path, source) ? source : _sources[path];
+    }
+
+    /// <summary>
+    /// The document of a YAML content file of a kind that may hold <paramref name="maxChars"/>
+    /// characters, parsed once (see <see cref="Source"/>); a file that cannot be read, does not parse
+    /// or is empty throws its problem as a <see cref="ContentException"/>. Thread-safe.
+    /// </summary>
+    public YamlNode Document(string path, int maxChars = ContentLimits.FileChars)
+    {
+        SourceFile source;
+        try { source = Source(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(new ContentProblem(path, 1, 1, "", e.Message));
+        }
+        return source.Within(maxChars) ?? throw new ContentException(new ContentProblem(path, 1, 1, "", "the file is empty"));
     }
 
     public bool Handles(string kind) => _loaders.ContainsKey(kind);
@@ -76,7 +90,27 @@ public sealed class AssetRegistry : IAssetRegistry
     public IEnumerable<string> Kinds => _loaders.Keys;
 
     /// <summary>Every asset loaded so far (backends upload them).</summary>
-    public IEnumerable<object> Loaded => _cache.Values;
+    public IEnumerable<object> Loaded
+    {
+        get { lock (_cache) return _cache.Values.ToArray(); }
+    }
+
+    /// <summary>
+    /// Loads an asset ahead of the build that will ask for it, so that assets can be made side by
+    /// side on several threads; one that fails is left for that build to load again and report
+    /// with its place. Thread-safe.
+    /// </summary>
+    internal void Prepare(string kind, string path)
+    {
+        if (!_loaders.TryGetValue(kind, out var loader)) return;
+        lock (_cache)
+            if (_cache.ContainsKey((kind, path))) return;
+        if (!_content.IsInside(path)) return;
+        object asset;
+        try { asset = loader.Load(_content, path); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        lock (_cache) _cache.TryAdd((kind, path), asset);
+    }
 
     public bool TryResolve(string kind, string path, Type fieldType, out object? asset, out string? error)
     {
@@ -92,11 +126,12 @@ public sealed class AssetRegistry : IAssetRegistry
             error = $"a '{kind}:' asset is a {loader.AssetType.Name}, which does not fit a field of type {fieldType.Name}";
             return false;
         }
-        if (_cache.TryGetValue((kind, path), out var cached))
-        {
-            asset = cached;
-            return true;
-        }
+        lock (_cache)
+            if (_cache.TryGetValue((kind, path), out var cached))
+            {
+                asset = cached;
+                return true;
+            }
         if (!_content.IsInside(path))
         {
             error = $"asset path '{path}' leaves the content folder";
@@ -105,7 +140,11 @@ public sealed class AssetRegistry : IAssetRegistry
         try
         {
             asset = loader.Load(_content, path);
-            _cache[(kind, path)] = asset;
+            lock (_cache)
+            {
+                // Made meanwhile by another thread: that one is the asset.
+                if (!_cache.TryAdd((kind, path), asset)) asset = _cache[(kind, path)];
+            }
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

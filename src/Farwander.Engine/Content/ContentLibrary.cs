@@ -83,6 +83,7 @@ public sealed class ContentLibrary
     {
         var file = name + ".yaml";
         _texts[file] = yaml;
+        Assets.Forget(file);
         _sceneFiles[name] = file;
         if (!_buildList.Contains(name)) _buildList.Add(name);
         return this;
@@ -161,6 +162,14 @@ public sealed class ContentLibrary
         return ContentFiles.DecodeText(ContentFiles.Read(relativePath, ReadableFile(relativePath)));
     }
 
+    /// <summary>A content file's bytes and its text, decoded as <see cref="ReadText"/> decodes it.</summary>
+    internal (byte[] Bytes, string Text) ReadSource(string relativePath)
+    {
+        if (_texts.TryGetValue(Normalize(relativePath), out var text)) return (System.Text.Encoding.UTF8.GetBytes(text), text);
+        var bytes = ContentFiles.Read(relativePath, ReadableFile(relativePath));
+        return (bytes, ContentFiles.DecodeText(bytes));
+    }
+
     public byte[] ReadBytes(string relativePath)
     {
         if (_texts.TryGetValue(Normalize(relativePath), out var text)) return System.Text.Encoding.UTF8.GetBytes(text);
@@ -172,7 +181,12 @@ public sealed class ContentLibrary
     {
         if (!_sceneFiles.TryGetValue(name, out var file))
             return new SceneBuild([], [new ContentProblem("build.yaml", 1, 1, "", $"scene '{name}' is not in the build list")]);
-        return new ContentLoader(this, runtime).LoadScene(file);
+        // The sprites and sounds it makes are made first, side by side; the build then finds them.
+        AssetWarmer.MakeFor(this, file);
+        var build = new ContentLoader(this, runtime).LoadScene(file);
+        // Templates stay parsed for the next scene that places them; the scene's own file is done with.
+        Assets.Forget(file);
+        return build;
     }
 
     /// <summary>

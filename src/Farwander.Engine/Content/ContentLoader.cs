@@ -116,10 +116,8 @@ internal sealed class ContentLoader
 
     private YamlNode? ParseFile(string file, int maxChars)
     {
-        try
-        {
-            return new YamlReader(file, maxChars).Load(_content);
-        }
+        // Parsed once per content library: a template placed thirty times is read once.
+        try { return _content.Assets.Document(file, maxChars); }
         catch (ContentException e)
         {
             _problems.Add(e.Problem ?? new ContentProblem(file, 1, 1, "", e.Message));

@@ -10,15 +10,18 @@ namespace Farwander.Engine.Content;
 public sealed class SourceFile
 {
     private readonly Lazy<(YamlNode? Root, ContentException? Error)> _parsed;
+    private readonly int _chars;
 
     internal SourceFile(string path, byte[] hash, string text)
     {
         Path = path;
         Reader = new YamlReader(path);
         Hash = hash;
+        _chars = text.Length;
+        // Parsed within the largest limit of any kind; each use checks its own kind's limit first.
         _parsed = new(() =>
         {
-            try { return (Reader.Parse(text), null); }
+            try { return (new YamlReader(path, ContentLimits.SceneChars).Parse(text), null); }
             catch (ContentException e) { return (null, e); }
         }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -33,14 +36,16 @@ public sealed class SourceFile
     public byte[] Hash { get; }
 
     /// <summary>The file's one document, or null when it holds none; throws the file's YAML problem.</summary>
-    public YamlNode? Root
+    public YamlNode? Root => Within(ContentLimits.FileChars);
+
+    /// <summary>The document of a file of a kind that may hold <paramref name="maxChars"/> characters (a scene more than a template).</summary>
+    public YamlNode? Within(int maxChars)
     {
-        get
-        {
-            var (root, error) = _parsed.Value;
-            if (error == null) return root;
-            throw error.Problem is { } p ? new ContentException(p) : new ContentException(error.Message);
-        }
+        if (_chars > maxChars)
+            throw new ContentException(new ContentProblem(Path, 1, 1, "", $"the file is larger than {ContentLimits.Size(maxChars)}, the most a file of its kind may hold"));
+        var (root, error) = _parsed.Value;
+        if (error == null) return root;
+        throw error.Problem is { } p ? new ContentException(p) : new ContentException(error.Message);
     }
 
     /// <summary>The document; a file without one is a problem.</summary>

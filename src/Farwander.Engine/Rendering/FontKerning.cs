@@ -32,15 +32,18 @@ internal static class FontKerning
         if (kernLookups.Count == 0) return null;
 
         var sorted = glyphs.Order().ToArray();
-        var total = new Dictionary<(int, int), int>();
-        var decided = new Dictionary<(int, int), int>();
+        var n = sorted.Length;
+        // Pairs by their glyphs' places in the sorted list: a few hundred glyphs make tens of
+        // thousands of pairs, which tables do faster than dictionaries.
+        var total = new int[n * n];
+        var decided = new int[n * n];
         int lookupCount = U16(file, lookups);
         foreach (var index in kernLookups)
         {
             if (index >= lookupCount) continue;
             var lookup = lookups + U16(file, lookups + 2 + index * 2);
             int type = U16(file, lookup), subtables = U16(file, lookup + 4);
-            decided.Clear();
+            Array.Fill(decided, Undecided);
             for (var s = 0; s < subtables; s++)
             {
                 var sub = lookup + U16(file, lookup + 6 + s * 2);
@@ -52,11 +55,17 @@ internal static class FontKerning
                 }
                 if (subType == PairAdjustment) PairSubtable(file, sub, sorted, decided);
             }
-            foreach (var (pair, units) in decided)
-                total[pair] = total.GetValueOrDefault(pair) + units;
+            for (var i = 0; i < decided.Length; i++)
+                if (decided[i] != Undecided) total[i] += decided[i];
         }
-        return total;
+        var pairs = new Dictionary<(int, int), int>();
+        for (var i = 0; i < total.Length; i++)
+            if (total[i] != 0) pairs[(sorted[i / n], sorted[i % n])] = total[i];
+        return pairs;
     }
+
+    // Adjustments are 16-bit, so this is none of them.
+    private const int Undecided = int.MinValue;
 
     /// <summary>The horizontal pairs of the older 'kern' table (format 0 subtables).</summary>
     public static Dictionary<(int, int), int> FromKernTable(byte[] data, int kern)
@@ -88,26 +97,29 @@ internal static class FontKerning
         return pairs;
     }
 
-    private static void PairSubtable(ReadOnlySpan<byte> file, int sub, int[] glyphs, Dictionary<(int, int), int> decided)
+    private static void PairSubtable(ReadOnlySpan<byte> file, int sub, int[] glyphs, int[] decided)
     {
         int format = U16(file, sub), coverage = sub + U16(file, sub + 2);
         int format1 = U16(file, sub + 4), format2 = U16(file, sub + 6);
         int size1 = ValueSize(format1), size2 = ValueSize(format2);
         var advanceAt = (format1 & XAdvance) != 0 ? 2 * int.PopCount(format1 & (XPlacement | YPlacement)) : -1;
+        var n = glyphs.Length;
         if (format == 1)
         {
-            foreach (var first in glyphs)
+            for (var f = 0; f < n; f++)
             {
-                var covered = CoverageIndex(file, coverage, first);
+                var covered = CoverageIndex(file, coverage, glyphs[f]);
                 if (covered < 0) continue;
                 var set = sub + U16(file, sub + 10 + covered * 2);
                 int count = U16(file, set), record = 2 + size1 + size2;
                 for (var i = 0; i < count; i++)
                 {
                     var at = set + 2 + i * record;
-                    int second = U16(file, at);
-                    if (Array.BinarySearch(glyphs, second) < 0) continue;
-                    decided.TryAdd((first, second), advanceAt < 0 ? 0 : (short)U16(file, at + 2 + advanceAt));
+                    var second = Array.BinarySearch(glyphs, (int)U16(file, at));
+                    if (second < 0) continue;
+                    var units = advanceAt < 0 ? 0 : (short)U16(file, at + 2 + advanceAt);
+                    ref var pair = ref decided[f * n + second];
+                    if (pair == Undecided) pair = units;
                 }
             }
         }
@@ -116,17 +128,21 @@ internal static class FontKerning
             int classes1 = sub + U16(file, sub + 8), classes2 = sub + U16(file, sub + 10);
             int class1Count = U16(file, sub + 12), class2Count = U16(file, sub + 14);
             var record = size1 + size2;
-            var seconds = new List<(int Glyph, int Class)>(glyphs.Length);
-            foreach (var g in glyphs)
-                if (ClassOf(file, classes2, g) is var c && c < class2Count) seconds.Add((g, c));
-            foreach (var first in glyphs)
+            var seconds = new List<(int Place, int Class)>(n);
+            for (var g = 0; g < n; g++)
+                if (ClassOf(file, classes2, glyphs[g]) is var c && c < class2Count) seconds.Add((g, c));
+            for (var f = 0; f < n; f++)
             {
-                if (CoverageIndex(file, coverage, first) < 0) continue;
-                var class1 = ClassOf(file, classes1, first);
+                if (CoverageIndex(file, coverage, glyphs[f]) < 0) continue;
+                var class1 = ClassOf(file, classes1, glyphs[f]);
                 if (class1 >= class1Count) continue;
                 var row = sub + 16 + class1 * class2Count * record;
                 foreach (var (second, class2) in seconds)
-                    decided.TryAdd((first, second), advanceAt < 0 ? 0 : (short)U16(file, row + class2 * record + advanceAt));
+                {
+                    var units = advanceAt < 0 ? 0 : (short)U16(file, row + class2 * record + advanceAt);
+                    ref var pair = ref decided[f * n + second];
+                    if (pair == Undecided) pair = units;
+                }
             }
         }
     }

@@ -37,20 +37,23 @@ internal static class RenderingAssets
         public Texture Png(ContentLibrary content, string path)
         {
             path = ContentLibrary.Normalize(path);
-            if (_textures.TryGetValue(path, out var t)) return t;
+            lock (_textures)
+                if (_textures.TryGetValue(path, out var known)) return known;
             var (w, h, pixels) = PngDecoder.Decode(content.ReadBytes(path));
-            t = new Texture(w, h, pixels, path);
-            _textures[path] = t;
-            return t;
+            var t = new Texture(w, h, pixels, path);
+            lock (_textures)
+                return _textures.TryAdd(path, t) ? t : _textures[path];
         }
 
+        // Shapes are made side by side ahead of a build (see AssetRegistry.Prepare); the first made is kept.
         public Sprite Shape(ContentLibrary content, string path, string? name)
         {
             var key = ContentLibrary.Normalize(path) + "#" + name;
-            if (_shapes.TryGetValue(key, out var s)) return s;
-            s = ShapeSprites.Load(content, path, name);
-            _shapes[key] = s;
-            return s;
+            lock (_shapes)
+                if (_shapes.TryGetValue(key, out var known)) return known;
+            var s = ShapeSprites.Load(content, path, name);
+            lock (_shapes)
+                return _shapes.TryAdd(key, s) ? s : _shapes[key];
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farwander.Engine.Content;
 
 namespace Farwander.Engine.Rendering;
 
@@ -83,12 +84,28 @@ public abstract class Shape
 
     internal abstract Shape Scaled(float k);
 
-    /// <summary>Coverage of the fill at a pixel centre, 0 to 1.</summary>
-    internal virtual float FillCoverage(Vector2 p) => Math.Clamp(0.5f - Distance(p), 0f, 1f);
+    /// <summary>Coverage of the fill at a pixel centre <paramref name="distance"/> from the edge, 0 to 1.</summary>
+    internal virtual float FillCoverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
-    internal float OutlineCoverage(Vector2 p) => Math.Clamp(0.5f - (MathF.Abs(Distance(p)) - OutlineWidth * 0.5f), 0f, 1f);
+    internal float OutlineCoverage(float distance) => Math.Clamp(0.5f - (MathF.Abs(distance) - OutlineWidth * 0.5f), 0f, 1f);
 
     internal virtual float Margin => OutlineWidth * 0.5f + 1f;
+
+    /// <summary>How far from the edge a pixel's coverage still changes, with a pixel to spare; past it the fill is whole or none and the outline none.</summary>
+    internal float Reach => OutlineWidth * 0.5f + 1.5f;
+
+    /// <summary>
+    /// A shape of many edges puts into <paramref name="edges"/> those within <see cref="Reach"/> of
+    /// the row of pixel centres at <paramref name="y"/> and returns true; a pixel of that row then
+    /// needs only them (see <see cref="RowDistance"/>). Other shapes return false.
+    /// </summary>
+    internal virtual bool EdgesNear(float y, List<int> edges) => false;
+
+    /// <summary>
+    /// <see cref="Distance"/> from the edges near the pixel's row: exact within <see cref="Reach"/>,
+    /// and past it <see cref="Reach"/> itself with the right sign, which covers the pixel alike.
+    /// </summary>
+    internal virtual float RowDistance(Vector2 p, List<int> edges) => Distance(p);
 }
 
 /// <summary>A rectangle, with rounded corners when <see cref="CornerRadius"/> is above 0, turned by <see cref="Rotation"/> degrees about its centre.</summary>
@@ -99,7 +116,11 @@ public sealed class RectShape : Shape
         Box = rect;
         CornerRadius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f));
         Rotation = rotation;
+        _unturn = Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad);
     }
+
+    // Worked out once, not for every pixel.
+    private readonly Matrix3x2 _unturn;
 
     public Rect Box { get; }
     public float CornerRadius { get; }
@@ -109,7 +130,7 @@ public sealed class RectShape : Shape
     {
         var c = Box.Center;
         var q = p - c;
-        if (Rotation != 0f) q = Vector2.Transform(q, Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad));
+        if (Rotation != 0f) q = Vector2.Transform(q, _unturn);
         var half = Box.Size * 0.5f - new Vector2(CornerRadius);
         var d = Vector2.Abs(q) - half;
         var outside = Vector2.Max(d, Vector2.Zero).Length();
@@ -133,7 +154,11 @@ public sealed class EllipseShape : Shape
         Center = center;
         Radii = Vector2.Max(radii, new Vector2(0.001f));
         Rotation = rotation;
+        _unturn = Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad);
     }
+
+    // Worked out once, not for every pixel.
+    private readonly Matrix3x2 _unturn;
 
     public Vector2 Center { get; }
     public Vector2 Radii { get; }
@@ -142,7 +167,7 @@ public sealed class EllipseShape : Shape
     public override float Distance(Vector2 p)
     {
         var q = p - Center;
-        if (Rotation != 0f) q = Vector2.Transform(q, Matrix3x2.CreateRotation(-Rotation * MathEx.Deg2Rad));
+        if (Rotation != 0f) q = Vector2.Transform(q, _unturn);
         if (Radii.X == Radii.Y) return q.Length() - Radii.X;
         // First-order distance: the implicit function over its gradient's length.
         var n = q / Radii;
@@ -190,6 +215,31 @@ public sealed class PolygonShape : Shape
             best = MathF.Min(best, SegmentDistance(p, a, b));
             if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
         }
+        return inside ? -best : best;
+    }
+
+    // Edge i runs from the point before it to point i; an edge that spans the row is near it, so the inside test sees every crossing.
+    internal override bool EdgesNear(float y, List<int> edges)
+    {
+        var reach = Reach;
+        for (int i = 0, j = Points.Length - 1; i < Points.Length; j = i++)
+            if (y >= MathF.Min(Points[i].Y, Points[j].Y) - reach && y <= MathF.Max(Points[i].Y, Points[j].Y) + reach) edges.Add(i);
+        return true;
+    }
+
+    internal override float RowDistance(Vector2 p, List<int> edges)
+    {
+        var pts = Points;
+        var best = float.MaxValue;
+        var inside = false;
+        foreach (var i in edges)
+        {
+            var a = pts[i == 0 ? pts.Length - 1 : i - 1];
+            var b = pts[i];
+            best = MathF.Min(best, SegmentDistance(p, a, b));
+            if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
+        }
+        best = MathF.Min(best, Reach);
         return inside ? -best : best;
     }
 
@@ -242,6 +292,22 @@ public sealed class LineShape : Shape
         return best - Width * 0.5f;
     }
 
+    // Segment i runs from point i − 1 to point i.
+    internal override bool EdgesNear(float y, List<int> edges)
+    {
+        var reach = Reach + Width * 0.5f;
+        for (var i = 1; i < Points.Length; i++)
+            if (y >= MathF.Min(Points[i].Y, Points[i - 1].Y) - reach && y <= MathF.Max(Points[i].Y, Points[i - 1].Y) + reach) edges.Add(i);
+        return true;
+    }
+
+    internal override float RowDistance(Vector2 p, List<int> edges)
+    {
+        var best = float.MaxValue;
+        foreach (var i in edges) best = MathF.Min(best, PolygonShape.SegmentDistance(p, Points[i - 1], Points[i]));
+        return MathF.Min(best, Reach + Width * 0.5f) - Width * 0.5f;
+    }
+
     public override Rect Extent
     {
         get
@@ -284,7 +350,7 @@ public sealed class GlowShape : Shape
     internal override float Margin => MathF.Max(base.Margin, Blur * 3f + 1f);
 
     // A disc convolved with a Gaussian, along the radius: half the complementary error function.
-    internal override float FillCoverage(Vector2 p) => 0.5f * Erfc(Distance(p) / (Blur * MathF.Sqrt(2f)));
+    internal override float FillCoverage(float distance) => 0.5f * Erfc(distance / (Blur * MathF.Sqrt(2f)));
 
     internal override Shape Scaled(float k) => new GlowShape(Center * k, Radius * k, Blur * k)
     {
@@ -307,34 +373,54 @@ public static class ShapeRasterizer
     /// <summary>Draws <paramref name="shapes"/> (coordinates in pixels from the top-left) into a <paramref name="width"/> × <paramref name="height"/> image, at <paramref name="scale"/> pixels per coordinate unit.</summary>
     public static byte[] Rasterize(int width, int height, IReadOnlyList<Shape> shapes, float scale = 1f)
     {
+        var scaled = new Shape[shapes.Count];
+        for (var s = 0; s < scaled.Length; s++) scaled[s] = scale == 1f ? shapes[s] : shapes[s].Scaled(scale);
         var premultiplied = new float[width * height * 4];
-        foreach (var original in shapes)
+        var pixels = new byte[width * height * 4];
+        // A pixel depends only on the shapes over it, so bands of rows are drawn side by side.
+        var bands = (height + BandRows - 1) / BandRows;
+        Making.For(bands, band => DrawBand(premultiplied, pixels, width, band * BandRows, Math.Min(height, (band + 1) * BandRows), scaled));
+        return pixels;
+    }
+
+    private const int BandRows = 16;
+
+    private static void DrawBand(float[] premultiplied, byte[] pixels, int width, int top, int bottom, Shape[] shapes)
+    {
+        var edges = new List<int>();
+        foreach (var shape in shapes)
         {
-            var shape = scale == 1f ? original : original.Scaled(scale);
+            var outlined = shape.OutlinePaint != null && shape.OutlineWidth > 0f;
+            if (shape.Fill == null && !outlined) continue;
             var extent = shape.Extent.Expand(shape.Margin);
             var x0 = Math.Max(0, (int)MathF.Floor(extent.X));
-            var y0 = Math.Max(0, (int)MathF.Floor(extent.Y));
+            var y0 = Math.Max(top, (int)MathF.Floor(extent.Y));
             var x1 = Math.Min(width, (int)MathF.Ceiling(extent.XMax));
-            var y1 = Math.Min(height, (int)MathF.Ceiling(extent.YMax));
+            var y1 = Math.Min(bottom, (int)MathF.Ceiling(extent.YMax));
             for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var i = (y * width + x) * 4;
-                if (shape.Fill != null)
+                edges.Clear();
+                // A long outline's far edges cannot touch this row's coverage, so only the near ones are measured.
+                var byRow = shape.EdgesNear(y + 0.5f, edges);
+                for (var x = x0; x < x1; x++)
                 {
-                    var cover = shape.FillCoverage(p);
-                    if (cover > 0f) Over(premultiplied, i, shape.Fill.At(p), cover * shape.Opacity);
-                }
-                if (shape.OutlinePaint != null && shape.OutlineWidth > 0f)
-                {
-                    var cover = shape.OutlineCoverage(p);
-                    if (cover > 0f) Over(premultiplied, i, shape.OutlinePaint.At(p), cover * shape.Opacity);
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    var i = (y * width + x) * 4;
+                    var distance = byRow ? shape.RowDistance(p, edges) : shape.Distance(p);
+                    if (shape.Fill != null)
+                    {
+                        var cover = shape.FillCoverage(distance);
+                        if (cover > 0f) Over(premultiplied, i, shape.Fill.At(p), cover * shape.Opacity);
+                    }
+                    if (outlined)
+                    {
+                        var cover = shape.OutlineCoverage(distance);
+                        if (cover > 0f) Over(premultiplied, i, shape.OutlinePaint!.At(p), cover * shape.Opacity);
+                    }
                 }
             }
         }
-        var pixels = new byte[width * height * 4];
-        for (var i = 0; i < pixels.Length; i += 4)
+        for (var i = top * width * 4; i < bottom * width * 4; i += 4)
         {
             var a = premultiplied[i + 3];
             if (a <= 0f) continue;
@@ -343,7 +429,6 @@ public static class ShapeRasterizer
             pixels[i + 2] = ToByte(premultiplied[i + 2] / a);
             pixels[i + 3] = ToByte(a);
         }
-        return pixels;
     }
 
     private static void Over(float[] dst, int i, Color c, float coverage)

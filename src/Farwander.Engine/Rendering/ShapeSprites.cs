@@ -17,7 +17,7 @@ internal static class ShapeSprites
     {
         var source = content.Assets.Source(file);
         var cache = content.Assets.Cache;
-        var key = cache == null ? null : AssetCache.Key("shape-sprite", ShapeSpriteReader.GeneratorVersion, source.Hash, name ?? "");
+        var key = cache == null ? null : CacheKey(source, name);
         if (cache != null)
         {
             Span<byte> info = stackalloc byte[InfoSize];
@@ -34,6 +34,9 @@ internal static class ShapeSprites
         }
         return sprite.ToSprite(made);
     }
+
+    /// <summary>The asset cache's key of the sprite <paramref name="name"/> of a file (null for a one-sprite file).</summary>
+    public static byte[] CacheKey(SourceFile source, string? name) => AssetCache.Key("shape-sprite", ShapeSpriteReader.GeneratorVersion, source.Hash, name ?? "");
 
     private static void ToInfo(ShapeSpriteDescription s, Span<byte> info)
     {
