@@ -15,16 +15,21 @@ public sealed class CampfireColdManager : Behaviour, ITriggerStayHandler, ITrigg
     public float Enable_healh_pack_delay;
     public float counter;
 
+    private readonly RoutinePool<health_pack_delay> _healthPackDelays;
+
+    public CampfireColdManager() => _healthPackDelays = new(() => new health_pack_delay(this));
+
     protected override void Start()
     {
         counter = 0f;
         ColdKill!.GetComponent<Collider2D>()!.Enabled = false;
     }
 
-    // Every step at the fire starts its own wait; the shared counter lets only the first to finish offer a pack.
+    // Every step at the fire starts its own wait; the shared counter lets only the first to finish
+    // offer a pack. The waits overlap, so they come from a pool: standing at the fire allocates nothing.
     public void OnTriggerStay2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) StartSequence(health_pack_delay());
+        if (other.CompareTag("Player")) StartSequence(_healthPackDelays.Next());
     }
 
     public void OnTriggerExit2D(Collider2D other)
@@ -32,15 +37,25 @@ public sealed class CampfireColdManager : Behaviour, ITriggerStayHandler, ITrigg
         if (other.CompareTag("Player")) StartSequence(cold_delay());
     }
 
-    private IEnumerator health_pack_delay()
+    private sealed class health_pack_delay(CampfireColdManager fire) : Routine
     {
-        ColdKill!.SetActive(false);
-        yield return Wait.Seconds(Enable_healh_pack_delay);
-        if (counter != 0f) yield break;
-        health_pack!.SetActive(true);
-        counter = 1f;
-        yield return Wait.Seconds(Enable_healh_pack_delay);
-        counter = 0f;
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    fire.ColdKill!.SetActive(false);
+                    return Wait.Seconds(fire.Enable_healh_pack_delay);
+                case 1:
+                    if (fire.counter != 0f) return End;
+                    fire.health_pack!.SetActive(true);
+                    fire.counter = 1f;
+                    return Wait.Seconds(fire.Enable_healh_pack_delay);
+                default:
+                    fire.counter = 0f;
+                    return End;
+            }
+        }
     }
 
     private IEnumerator cold_delay()

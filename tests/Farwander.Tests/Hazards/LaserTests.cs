@@ -161,6 +161,17 @@ public class LaserTests
     }
 
     [Fact]
+    public void A_bouncing_beam_that_fires_every_frame_allocates_nothing_once_warm()
+    {
+        var host = Bouncing(20, 3, "Mirror Mirror 5 0 45", "Marker Marker -5");
+        host.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Line(host).Enabled);
+    }
+
+    [Fact]
     public void A_beam_on_a_mount_is_traced_from_where_it_is_drawn()
     {
         var host = HeadlessHost.FromYaml("""

@@ -205,6 +205,19 @@ public class VillageSwitchTests
         Assert.False(cold.ActiveSelf);
     }
 
+    [Fact]
+    public void Standing_at_the_fire_allocates_nothing_once_its_waits_overlap_in_full()
+    {
+        var host = Load(Campfire);
+        host.Get("Ruv").Transform.Position = Vector3.Zero;
+        // Every step starts a wait of two periods at most: after that many the waits end as fast as they start.
+        host.StepSeconds(4.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(6f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(host.Get<CampfireColdManager>("Warmth").ColdKill!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
