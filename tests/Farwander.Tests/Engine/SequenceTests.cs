@@ -152,6 +152,8 @@ public class SequenceTests
         Assert.Same(Wait.RealSeconds(2f), Wait.RealSeconds(2f));
         // Past the cache's size every duration still gets its own wait.
         for (var i = 0; i < 1000; i++) Assert.Equal(1000f + i, Wait.Seconds(1000f + i).Duration);
+        // Once durations that never repeat have filled it, one in use is shared again from its next use.
+        Assert.Same(Wait.Seconds(0.3125f), Wait.Seconds(0.3125f));
     }
 
     [Fact]
