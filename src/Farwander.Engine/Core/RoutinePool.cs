@@ -12,6 +12,12 @@ public sealed class RoutinePool<T>(Func<T> make) where T : Routine
     /// <summary>Routines made so far.</summary>
     public int Count => _routines.Count;
 
+    /// <summary>Makes routines until there are <paramref name="count"/>, so that many runs at once allocate nothing later.</summary>
+    public void Reserve(int count)
+    {
+        while (_routines.Count < count) _routines.Add(make());
+    }
+
     public T Next()
     {
         foreach (var r in _routines)

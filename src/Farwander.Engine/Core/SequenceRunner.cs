@@ -46,6 +46,12 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         return handle;
     }
 
+    /// <summary>Makes records until <paramref name="count"/> are free, for a behaviour that will run that many sequences at once.</summary>
+    public void Reserve(int count)
+    {
+        while (_running.Count - _live < count) _running.Add(new SequenceRecord());
+    }
+
     internal void StopOwnedBy(Behaviour owner)
     {
         if (owner.RunningSequences == 0) return;

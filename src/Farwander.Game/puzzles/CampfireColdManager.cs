@@ -1,4 +1,3 @@
-using System.Collections;
 using Farwander.Engine;
 
 namespace Farwander.Game.Puzzles;
@@ -16,13 +15,23 @@ public sealed class CampfireColdManager : Behaviour, ITriggerStayHandler, ITrigg
     public float counter;
 
     private readonly RoutinePool<health_pack_delay> _healthPackDelays;
+    private readonly RoutinePool<cold_delay> _coldDelays;
 
-    public CampfireColdManager() => _healthPackDelays = new(() => new health_pack_delay(this));
+    public CampfireColdManager()
+    {
+        _healthPackDelays = new(() => new health_pack_delay(this));
+        _coldDelays = new(() => new cold_delay(this));
+    }
 
     protected override void Start()
     {
         counter = 0f;
         ColdKill!.GetComponent<Collider2D>()!.Enabled = false;
+        // Made now, not while the characters stand at the fire: a wait lasts two periods at most,
+        // and each character in the warmth starts one every step (a bound, for a period authored long).
+        var waits = Math.Min(2 * ((int)MathF.Ceiling(2f * Enable_healh_pack_delay / Time.FixedDeltaTime) + 1), 4096);
+        _healthPackDelays.Reserve(waits);
+        Runtime.Sequences.Reserve(waits);
     }
 
     // Every step at the fire starts its own wait; the shared counter lets only the first to finish
@@ -34,7 +43,7 @@ public sealed class CampfireColdManager : Behaviour, ITriggerStayHandler, ITrigg
 
     public void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) StartSequence(cold_delay());
+        if (other.CompareTag("Player")) StartSequence(_coldDelays.Next());
     }
 
     private sealed class health_pack_delay(CampfireColdManager fire) : Routine
@@ -58,11 +67,18 @@ public sealed class CampfireColdManager : Behaviour, ITriggerStayHandler, ITrigg
         }
     }
 
-    private IEnumerator cold_delay()
+    private sealed class cold_delay(CampfireColdManager fire) : Routine
     {
-        counter = 0f;
-        yield return Wait.Seconds(Enable_cold_delay);
-        ColdKill!.SetActive(true);
-        ColdKill.GetComponent<Collider2D>()!.Enabled = true;
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                fire.counter = 0f;
+                return Wait.Seconds(fire.Enable_cold_delay);
+            }
+            fire.ColdKill!.SetActive(true);
+            fire.ColdKill.GetComponent<Collider2D>()!.Enabled = true;
+            return End;
+        }
     }
 }
