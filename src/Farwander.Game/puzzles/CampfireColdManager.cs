@@ -28,10 +28,13 @@ public sealed class CampfireColdManager : Behaviour, ITriggerStayHandler, ITrigg
         counter = 0f;
         ColdKill!.GetComponent<Collider2D>()!.Enabled = false;
         // Made now, not while the characters stand at the fire: a wait lasts two periods at most,
-        // and each character in the warmth starts one every step (a bound, for a period authored long).
+        // and each character in the warmth starts one every step (a bound, for a period authored long);
+        // a few cold waits, for characters stepping in and out.
         var waits = Math.Min(2 * ((int)MathF.Ceiling(2f * Enable_healh_pack_delay / Time.FixedDeltaTime) + 1), 4096);
+        const int coldWaits = 4;
         _healthPackDelays.Reserve(waits);
-        Runtime.Sequences.Reserve(waits);
+        _coldDelays.Reserve(coldWaits);
+        Runtime.Sequences.Reserve(waits + coldWaits);
     }
 
     // Every step at the fire starts its own wait; the shared counter lets only the first to finish

@@ -25,30 +25,29 @@ public sealed class ReduceFlashing : Behaviour
     /// <summary>A controller with the same state names, the flashes in it fewer and slower, played instead of the animator's own; none: the own one, slowed.</summary>
     public AnimatorController? Calm;
 
-    private readonly List<Renderer> _renderers = new();
+    // Made with the object, so an effect shown or spawned in play starts without allocating.
+    private readonly List<Renderer> _renderers = new(8);
     private Animator? _animator;
     private AnimatorController? _authored;
     private float _authoredSpeed = 1f;
     private bool _started;
-    private Action<Settings>? _onChanged;
+    private readonly Action<Settings> _onChanged;
+
+    public ReduceFlashing() => _onChanged = _ => Apply();
 
     protected override void OnEnable()
     {
-        _onChanged ??= _ => Apply();
         Runtime.Settings.Changed += _onChanged;
         if (_started) Apply();
     }
 
-    protected override void OnDisable()
-    {
-        if (_onChanged != null) Runtime.Settings.Changed -= _onChanged;
-    }
+    protected override void OnDisable() => Runtime.Settings.Changed -= _onChanged;
 
     protected override void Start()
     {
-        if (Flashes.Length == 0) _renderers.AddRange(GetComponentsInChildren<Renderer>(includeInactive: true));
+        if (Flashes.Length == 0) SceneObject.GetComponentsInChildren(includeInactive: true, _renderers);
         foreach (var flash in Flashes)
-            if (flash != null) _renderers.AddRange(flash.GetComponentsInChildren<Renderer>(includeInactive: true));
+            if (flash != null) flash.GetComponentsInChildren(includeInactive: true, _renderers);
         _animator = GetComponent<Animator>();
         _authored = _animator?.Controller;
         _authoredSpeed = _animator?.Speed ?? 1f;
