@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Farwander.Engine;
 using Farwander.Engine.Rendering;
 
@@ -31,17 +32,14 @@ public sealed class ReduceFlashing : Behaviour
     private AnimatorController? _authored;
     private float _authoredSpeed = 1f;
     private bool _started;
-    private readonly Action<Settings> _onChanged;
-
-    public ReduceFlashing() => _onChanged = _ => Apply();
 
     protected override void OnEnable()
     {
-        Runtime.Settings.Changed += _onChanged;
+        Dimmers.Of(Runtime.Settings).Add(this);
         if (_started) Apply();
     }
 
-    protected override void OnDisable() => Runtime.Settings.Changed -= _onChanged;
+    protected override void OnDisable() => Dimmers.Of(Runtime.Settings).Remove(this);
 
     protected override void Start()
     {
@@ -71,5 +69,20 @@ public sealed class ReduceFlashing : Behaviour
         var state = _animator.GetCurrentStateInfo(0);
         _animator.Controller = controller;
         if (state.Name.Length > 0 && _animator.HasState(0, state.Name)) _animator.Play(state.Name, 0, state.NormalizedTime);
+    }
+
+    // One handler on the settings for every dimmer shown, in the order they were shown: a handler
+    // of each, added and taken off as a flash is shown and hidden, would make a new list of
+    // handlers every time.
+    private sealed class Dimmers : List<ReduceFlashing>
+    {
+        private static readonly ConditionalWeakTable<Settings, Dimmers> All = new();
+
+        private Dimmers(Settings settings) => settings.Changed += _ =>
+        {
+            for (var i = 0; i < Count; i++) this[i].Apply();
+        };
+
+        public static Dimmers Of(Settings settings) => All.GetValue(settings, static s => new Dimmers(s));
     }
 }
