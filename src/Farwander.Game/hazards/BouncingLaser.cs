@@ -34,7 +34,7 @@ public sealed class BouncingLaser : Behaviour
     // A run starts the next from inside its last step, so two runs overlap there: a pool of two.
     private readonly RoutinePool<FireMahLazer> _runs;
 
-    public BouncingLaser() => _runs = new(() => new FireMahLazer(this));
+    public BouncingLaser() => _runs = new(() => new FireMahLazer(this), ready: 2);
 
     protected override void Update()
     {

@@ -16,14 +16,15 @@ public sealed class VarnFallingPlatform : Behaviour, ITriggerEnterHandler, ITrig
     public Vector3 Initial_Position;
     public Animator? animator;
 
-    // Every arrival and departure starts its own run, and runs overlap: kept routines from pools.
+    // Every arrival and departure starts its own run, and runs overlap: kept routines from pools,
+    // one ready for each character.
     private readonly RoutinePool<Drop> _drops;
     private readonly RoutinePool<Restart> _restarts;
 
     public VarnFallingPlatform()
     {
-        _drops = new(() => new Drop(this));
-        _restarts = new(() => new Restart(this));
+        _drops = new(() => new Drop(this), ready: 2);
+        _restarts = new(() => new Restart(this), ready: 2);
     }
 
     // The resting state (no gravity, y frozen) is authored; nothing is changed here.

@@ -217,7 +217,10 @@ public class SequenceTests
 
         // A pool hands out one that is free: overlapping runs get their own, ended ones come back.
         var pool = new RoutinePool<Sequencer.Beat>(() => new Sequencer.Beat(seq, "p"));
+        // One is ready from the start.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var a = pool.Next();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         seq.StartSequence(a);
         var b = pool.Next();
         Assert.NotSame(a, b);
