@@ -37,7 +37,14 @@ public abstract class Routine : IEnumerator
     {
         IsRunning = false;
         _current = null;
+        Ended();
     }
+
+    /// <summary>
+    /// Called when its sequence has ended, however it ended: a routine kept beyond its scene (in a
+    /// static pool) lets go of that scene's objects here.
+    /// </summary>
+    protected virtual void Ended() { }
 
     object? IEnumerator.Current => _current;
 

@@ -48,8 +48,9 @@ public static class LeverSounds
                 return Wait.Seconds(_seconds);
             }
             _second!.Play();
-            (_first, _second) = (null, null);
             return End;
         }
+
+        protected override void Ended() => (_first, _second) = (null, null);
     }
 }

@@ -39,8 +39,9 @@ public static class ZoneSwitch
                 return Wait.Seconds(_seconds);
             }
             Set(_zone, true);
-            _zone = null;
             return End;
         }
+
+        protected override void Ended() => _zone = null;
     }
 }

@@ -52,9 +52,10 @@ internal static class ClockWork
             }
             // Written as angles, so that a hand that turned whole steps reads back whole degrees.
             _hand!.Transform.EulerAngles = _targetAngles;
-            _hand = null;
             return End;
         }
+
+        protected override void Ended() => (_hand, _time) = (null, null);
     }
 
     /// <summary>A press's full turn of the minute hand.</summary>

@@ -64,7 +64,6 @@ public sealed class Crane_Lift_Adelaide : Behaviour
                 return Wait.Seconds(lever.disable_Switch_Delay);
             }
             _partner!.Ruv_Counter_Disable_RUv_Switch = 0f;
-            _partner = null;
             return End;
         }
     }

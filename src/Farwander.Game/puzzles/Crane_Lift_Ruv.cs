@@ -60,7 +60,6 @@ public sealed class Crane_Lift_Ruv : Behaviour
                 return Wait.Seconds(lever.disable_Switch_Delay);
             }
             _partner!.Adelaide_Counter_Disable_Adelaide_Switch = 0f;
-            _partner = null;
             return End;
         }
     }

@@ -39,7 +39,6 @@ public sealed class Digits : Behaviour, IPointerDownHandler
                 return Wait.Seconds(digits.delay);
             }
             _wheel!.Enabled = true;
-            _wheel = null;
             return End;
         }
     }

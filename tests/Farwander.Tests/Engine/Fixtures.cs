@@ -112,6 +112,7 @@ public sealed class Sequencer : Behaviour
         public int Steps = 2;
         public int ThrowAt = -1;
         public Action? AtFirstStep;
+        public int Ends;
 
         protected override object? Step(int step)
         {
@@ -120,6 +121,8 @@ public sealed class Sequencer : Behaviour
             if (step == ThrowAt) throw new InvalidOperationException("beat broke");
             return step + 1 < Steps ? Wait.Seconds(Seconds) : End;
         }
+
+        protected override void Ended() => Ends++;
     }
 
     public IEnumerator StopsItselfThenThrows()

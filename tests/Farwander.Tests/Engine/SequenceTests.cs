@@ -267,6 +267,8 @@ public class SequenceTests
         Assert.False(run.IsRunning);
         Assert.False(beat.IsRunning);
         Assert.Equal(0, host.Runtime.Sequences.Count);
+        // Told once for each run that ended.
+        Assert.Equal(how == "stopped in its own step and started again" ? 2 : 1, beat.Ends);
         if (how == "stopped in its own step and started again")
             // The second run kept its own steps: it waited and ran its last step.
             Assert.Equal(["r:0@1", "r:0@1", "r:1@16"], seq.log);
