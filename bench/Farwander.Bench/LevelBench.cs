@@ -20,7 +20,9 @@ namespace Farwander.Bench;
 /// phase by phase, prints for each phase that allocated in play the frames it allocated in and its
 /// bytes (<c>play.by_phase.PATH</c>; a frame counts under every phase that allocated in it). Among
 /// them <c>fixed_steps/physics_step/physics_library</c> is the physics library's own step (its
-/// time-of-impact solve makes small vertex lists), apart from the engine's share of the step.
+/// time-of-impact solve makes small vertex lists), apart from the engine's share of the step;
+/// <c>play.frames_allocating_besides_physics_library</c> counts the frames in which anything else
+/// allocated.
 /// </para>
 /// </summary>
 public sealed class LevelBench : IBenchmark
@@ -50,6 +52,7 @@ public sealed class LevelBench : IBenchmark
             report.Figure($"level.{level}.assets_loaded_in_play", run.AssetsLoaded, "assets", goal: "0");
             var phases = new PhaseAllocations();
             Play(root, data, level, recording, phases);
+            report.Figure($"level.{level}.play.frames_allocating_besides_physics_library", phases.FramesBesidesLibrary, "frames", goal: "0");
             foreach (var (path, (frames, bytes)) in phases.Totals.OrderByDescending(p => p.Value.Frames).ThenBy(p => p.Key, StringComparer.Ordinal))
             {
                 var name = $"level.{level}.play.by_phase.{path.Replace(' ', '_')}";

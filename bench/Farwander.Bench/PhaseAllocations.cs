@@ -21,6 +21,9 @@ internal sealed class PhaseAllocations : IPhaseObserver
     /// <summary>Per phase path: the frames in which it allocated and its bytes over them.</summary>
     public IReadOnlyDictionary<string, (int Frames, long Bytes)> Totals => _totals;
 
+    /// <summary>Frames of play in which anything besides the physics library's own step allocated.</summary>
+    public int FramesBesidesLibrary { get; private set; }
+
     private long Bytes() => GC.GetAllocatedBytesForCurrentThread() - _own;
 
     public void Begin(string phase)
@@ -51,11 +54,16 @@ internal sealed class PhaseAllocations : IPhaseObserver
     public void EndFrame(bool count)
     {
         if (count)
+        {
+            var besides = false;
             foreach (var (path, bytes) in _frame)
             {
                 var t = _totals.GetValueOrDefault(path);
                 _totals[path] = (t.Frames + 1, t.Bytes + bytes);
+                besides |= !path.EndsWith("/physics library", StringComparison.Ordinal);
             }
+            if (besides) FramesBesidesLibrary++;
+        }
         _frame.Clear();
     }
 }
