@@ -13,6 +13,17 @@ namespace Farwander.Bench;
 /// and the time the level takes to load, from a new content library (every sprite and sound made)
 /// and from one that has loaded it before (as the next level loads after the first); and the files
 /// parsed and assets loaded during play, which belong to the load.
+/// <para>
+/// Play starts at the second frame: the first frame after the load runs every behaviour's
+/// <c>Start</c> and counts as the load, as the load bench counts it ("the worst of it and the
+/// frame after"); its bytes are printed apart as <c>first_frame.alloc</c>. A third run, watched
+/// phase by phase, prints for each phase that allocated in play the frames it allocated in and its
+/// bytes (<c>play.by_phase.PATH</c>; a frame counts under every phase that allocated in it). Among
+/// them <c>fixed_steps/physics_step/physics_library</c> is the physics library's own step (its
+/// time-of-impact solve makes small vertex lists), apart from the engine's share of the step;
+/// <c>play.frames_allocating_besides_physics_library</c> counts the frames in which anything else
+/// allocated.
+/// </para>
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
@@ -33,11 +44,21 @@ public sealed class LevelBench : IBenchmark
             report.Figure($"level.{level}.frame.median", Measure.Median(run.Ms), "ms", goal: "<=1");
             report.Figure($"level.{level}.frame.p99", Percentile(run.Ms, 0.99), "ms", goal: "<=2");
             report.Figure($"level.{level}.frame.max", run.Ms.Max(), "ms");
-            report.Figure($"level.{level}.frames_allocating", run.FramesAllocating, "frames", goal: "0");
-            report.Figure($"level.{level}.alloc.max_frame", run.MaxBytes, "bytes", goal: "0");
-            report.Figure($"level.{level}.alloc.total", run.TotalBytes, "bytes");
+            report.Figure($"level.{level}.first_frame.alloc", run.FirstFrameBytes, "bytes");
+            report.Figure($"level.{level}.play.frames_allocating", run.FramesAllocating, "frames", goal: "0");
+            report.Figure($"level.{level}.play.alloc.max_frame", run.MaxBytes, "bytes", goal: "0");
+            report.Figure($"level.{level}.play.alloc.total", run.TotalBytes, "bytes");
             report.Figure($"level.{level}.parsed_in_play", run.FilesParsed, "files", goal: "0");
             report.Figure($"level.{level}.assets_loaded_in_play", run.AssetsLoaded, "assets", goal: "0");
+            var phases = new PhaseAllocations();
+            Play(root, data, level, recording, phases);
+            report.Figure($"level.{level}.play.frames_allocating_besides_physics_library", phases.FramesBesidesLibrary, "frames", goal: "0");
+            foreach (var (path, (frames, bytes)) in phases.Totals.OrderByDescending(p => p.Value.Frames).ThenBy(p => p.Key, StringComparer.Ordinal))
+            {
+                var name = $"level.{level}.play.by_phase.{path.Replace(' ', '_')}";
+                report.Figure(name + ".frames", frames, "frames");
+                report.Figure(name + ".bytes", bytes, "bytes");
+            }
 
             report.Figure($"level.{level}.load", Measure.Milliseconds(() => Load(root, level, null), runs: 5), "ms");
             var warm = new ContentLibrary(root, GameTypes.Create());
@@ -46,15 +67,19 @@ public sealed class LevelBench : IBenchmark
         }
     }
 
-    private sealed record Playthrough(double[] Ms, int FramesAllocating, long MaxBytes, long TotalBytes, float PlayerMoved, bool Ended, long FilesParsed, int AssetsLoaded);
+    private sealed record Playthrough(double[] Ms, long FirstFrameBytes, int FramesAllocating, long MaxBytes, long TotalBytes, float PlayerMoved, bool Ended, long FilesParsed, int AssetsLoaded);
 
-    /// <summary>Replays the whole recording on a new runtime; the frame that loads the next scene is a load, not play, and is left out.</summary>
-    private static Playthrough Play(string root, string data, string level, InputRecording recording)
+    /// <summary>
+    /// Replays the whole recording on a new runtime. The first frame (every Start) belongs to the
+    /// load, as does the frame that loads the next scene; both are left out of play.
+    /// </summary>
+    private static Playthrough Play(string root, string data, string level, InputRecording recording, PhaseAllocations? phases = null)
     {
         ClassWideCounters.Reset();
         var replay = new ReplayInput(recording);
         var runtime = new Runtime(new RuntimeOptions { Content = new ContentLibrary(root, GameTypes.Create()), InputSource = replay, Platform = new HeadlessPlatform(data) });
         if (!runtime.Scenes.LoadNow(level)) throw new InvalidOperationException($"{level} does not load.");
+        runtime.PhaseObserver = phases;
         // Who the player moves: Ruv, or in the flight the balloon.
         var player = (runtime.Find("Ruv")?.GetComponent<Character>()?.SceneObject ?? runtime.FindWithTag("Player"))?.Transform
             ?? throw new InvalidOperationException($"{level} has neither Ruv nor a player.");
@@ -64,6 +89,8 @@ public sealed class LevelBench : IBenchmark
         int allocating = 0;
         long maxBytes = 0, totalBytes = 0;
         var ended = false;
+        var first = true;
+        long firstFrameBytes = 0;
         var clock = new Stopwatch();
         long parsed = 0;
         var assets = 0;
@@ -81,6 +108,13 @@ public sealed class LevelBench : IBenchmark
                 ended = true;
                 break;
             }
+            phases?.EndFrame(count: !first);
+            if (first)
+            {
+                first = false;
+                firstFrameBytes = bytes;
+                continue;
+            }
             parsed += YamlReader.Parses - parses;
             assets += runtime.Content.Assets.Loaded.Count() - loaded;
             playerMoved = Math.Max(playerMoved, player.Position.X - playerStart);
@@ -89,7 +123,7 @@ public sealed class LevelBench : IBenchmark
             maxBytes = Math.Max(maxBytes, bytes);
             totalBytes += bytes;
         }
-        return new Playthrough(ms.ToArray(), allocating, maxBytes, totalBytes, playerMoved, ended, parsed, assets);
+        return new Playthrough(ms.ToArray(), firstFrameBytes, allocating, maxBytes, totalBytes, playerMoved, ended, parsed, assets);
     }
 
     private static double Percentile(double[] samples, double p)

@@ -8,7 +8,8 @@ namespace Farwander.Engine;
 public sealed class AudioMixer
 {
     private readonly Runtime _runtime;
-    private readonly List<AudioSource> _sounding = new();
+    // Room for a busy level's sounds at once, so one more sounding in play does not grow it.
+    private readonly List<AudioSource> _sounding = new(32);
     private float _master = 1f, _music = 1f, _effects = 1f;
     private int _lastVoice;
 

@@ -8,11 +8,20 @@ namespace Farwander.Engine;
 /// </summary>
 public sealed class HeadlessAudioOutput : IAudioOutput
 {
-    private readonly Dictionary<int, HeadlessVoice> _voices = new();
-    private readonly Stack<HeadlessVoice> _free = new();
+    private readonly Dictionary<int, HeadlessVoice> _voices = new(ReadyVoices);
+    private readonly Stack<HeadlessVoice> _free = new(ReadyVoices);
     private readonly List<AudioCommand> _commands = new(DefaultCapacity);
 
     private const int DefaultCapacity = 1024;
+
+    // Voices made with the output, enough for a busy level, so a sound started in play (one more
+    // at once than ever before) makes none.
+    private const int ReadyVoices = 32;
+
+    public HeadlessAudioOutput()
+    {
+        for (var i = 0; i < ReadyVoices; i++) _free.Push(new HeadlessVoice());
+    }
 
     public int Capacity { get; set; } = DefaultCapacity;
 

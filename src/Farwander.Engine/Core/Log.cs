@@ -18,7 +18,21 @@ public sealed class Log
     /// The player's home folder, written as <c>~</c> in every line so that the log never shows the
     /// user's name; null or a bare root leaves paths as they are.
     /// </summary>
-    public string? HomeFolder { get; set; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    public string? HomeFolder
+    {
+        get => _home;
+        set
+        {
+            _home = value;
+            // Trimmed once here, not at every line.
+            _trimmedHome = value?.TrimEnd('/', '\\');
+        }
+    }
+
+    private string? _home;
+    private string? _trimmedHome;
+
+    public Log() => HomeFolder = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     public void AddSink(Action<string> sink) => _sinks.Add(sink);
 
@@ -36,7 +50,7 @@ public sealed class Log
 
     private string WithoutHome(string message)
     {
-        var home = HomeFolder?.TrimEnd('/', '\\');
+        var home = _trimmedHome;
         if (string.IsNullOrEmpty(home) || !message.Contains(home, StringComparison.Ordinal)) return message;
         var sb = new System.Text.StringBuilder(message.Length);
         var at = 0;
@@ -55,6 +69,16 @@ public sealed class Log
     private static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is '.' or '-' or '_' or '~';
 
     public void Write(object? value) => Write(value?.ToString() ?? "Null");
+
+    // The counters a behaviour logs are small whole numbers: their text is made once.
+    private static readonly string[] Wholes = Enumerable.Range(0, 10).Select(i => ((float)i).ToString()).ToArray();
+
+    /// <summary>Writes a number as its <c>ToString()</c> reads, with no box and, for a whole number from 0 to 9, no new string.</summary>
+    public void Write(float value)
+    {
+        var whole = (int)value;
+        Write(whole == value && whole is >= 0 and <= 9 && !float.IsNegative(value) ? Wholes[whole] : value.ToString());
+    }
 
     public bool Contains(string message) => _lines.Contains(message);
 

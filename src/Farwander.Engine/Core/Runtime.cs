@@ -76,8 +76,21 @@ public sealed class Runtime
     {
         _realElapsed = realElapsed;
         var phases = _phases;
+        if (PhaseObserver is { } observer)
+        {
+            for (var i = 0; i < phases.Length; i++)
+            {
+                observer.Begin(phases[i].Name);
+                phases[i].Run();
+                observer.End(phases[i].Name);
+            }
+            return;
+        }
         for (var i = 0; i < phases.Length; i++) phases[i].Run();
     }
+
+    /// <summary>Told where each phase of a frame (a fixed step's too) begins and ends, for the benches; none in play.</summary>
+    internal IPhaseObserver? PhaseObserver { get; set; }
 
     /// <summary>The frame's phases by name, in the order <see cref="Frame"/> runs them (a fixed step's own phases inside brackets).</summary>
     internal IEnumerable<string> PhaseNames
@@ -125,10 +138,16 @@ public sealed class Runtime
     private void RunFixedSteps()
     {
         var steps = _fixedStep;
+        var observer = PhaseObserver;
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
-            for (var i = 0; i < steps.Length; i++) steps[i].Run();
+            for (var i = 0; i < steps.Length; i++)
+            {
+                observer?.Begin(steps[i].Name);
+                steps[i].Run();
+                observer?.End(steps[i].Name);
+            }
             Time.InFixedStep = false;
         }
     }

@@ -132,6 +132,13 @@ public sealed class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>Adds every <typeparamref name="T"/> on this object and its descendants, depth first, to <paramref name="results"/>: no array made.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ThrowIfDestroyed();
+        CollectInChildren(this, includeInactive, results);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)

@@ -7,7 +7,6 @@ internal sealed class SequenceRecord
 {
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal Behaviour Owner = null!;
-    internal Sequence Handle = null!;
     internal bool IsRunning;
     /// <summary>Counts the ends, so a step can tell its record ended (and maybe started again) under it.</summary>
     internal int Ends;
@@ -15,5 +14,5 @@ internal sealed class SequenceRecord
     internal double ResumeAt;
     internal int YieldFrame;
     internal long YieldFixedStep;
-    internal Sequence? Awaited;
+    internal Sequence Awaited;
 }

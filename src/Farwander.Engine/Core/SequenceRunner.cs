@@ -4,8 +4,9 @@ namespace Farwander.Engine;
 
 /// <summary>
 /// Runs every delayed sequence. Each step is guarded: an exception ends that sequence, is logged,
-/// and the others go on. An ended sequence's record (its stack too) is kept for the next start, so
-/// a start costs only the caller's routine and the small handle it gets back.
+/// and the others go on. An ended sequence's record (its stack too) is kept for the next start, and
+/// the handle a start returns is a value, so a start costs only the caller's routine (nothing, for a
+/// <see cref="Routine"/> kept and started again).
 /// </summary>
 public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOfFramePhase
 {
@@ -22,27 +23,33 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
 
     internal Sequence Start(Behaviour owner, IEnumerator routine)
     {
-        var handle = new Sequence(owner);
         if (!owner.IsAttached || owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _runtime.Log.Write($"Sequence couldn't be started because the object '{(owner.IsAttached ? owner.SceneObject.Name : "?")}' is inactive.");
-            return handle;
+            return default;
         }
+        // Checked before the record is taken, so a refused routine leaves the runner as it was.
+        (routine as Routine)?.Begin();
         if (_live == _running.Count) _running.Add(new SequenceRecord());
         var seq = _running[_live++];
         seq.Owner = owner;
-        seq.Handle = handle;
         seq.IsRunning = true;
         seq.Kind = default;
         seq.ResumeAt = 0;
         seq.YieldFrame = 0;
         seq.YieldFixedStep = 0;
-        seq.Awaited = null;
+        seq.Awaited = default;
         seq.Stack.Push(routine);
-        handle.Record = seq;
+        var handle = new Sequence(seq);
         owner.RunningSequences++;
         Advance(seq);
         return handle;
+    }
+
+    /// <summary>Makes records until <paramref name="count"/> are free, for a behaviour that will run that many sequences at once.</summary>
+    public void Reserve(int count)
+    {
+        while (_running.Count - _live < count) _running.Add(new SequenceRecord());
     }
 
     internal void StopOwnedBy(Behaviour owner)
@@ -61,6 +68,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
             if (c is Behaviour b) StopOwnedBy(b);
     }
 
+    /// <summary>Stops <paramref name="seq"/> if it still runs.</summary>
     public void Stop(Sequence seq)
     {
         if (seq.Record is { } record) End(record);
@@ -119,7 +127,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
             case Sequence.WaitKind.RealSeconds:
                 return phase == Sequence.WaitKind.NextFrame && time.FrameCount > seq.YieldFrame && time.RealTimeSinceStart >= seq.ResumeAt - 1e-7;
             case Sequence.WaitKind.Sequence:
-                return phase == Sequence.WaitKind.NextFrame && (seq.Awaited == null || !seq.Awaited.IsRunning);
+                return phase == Sequence.WaitKind.NextFrame && !seq.Awaited.IsRunning;
             default:
                 return false;
         }
@@ -148,7 +156,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
             if (seq.Ends != ends) return;
             if (!moved)
             {
-                seq.Stack.Pop();
+                (seq.Stack.Pop() as Routine)?.Release();
                 if (seq.Stack.Count == 0) { End(seq); return; }
                 continue;
             }
@@ -176,6 +184,13 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
                     seq.Awaited = other;
                     return;
                 case IEnumerator nested:
+                    try { (nested as Routine)?.Begin(); }
+                    catch (InvalidOperationException e)
+                    {
+                        _runtime.ReportException(owner, e);
+                        End(seq);
+                        return;
+                    }
                     seq.Stack.Push(nested);
                     continue;
                 default:
@@ -191,16 +206,16 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
         seq.Kind = kind;
         seq.YieldFrame = _runtime.Time.FrameCount;
         seq.YieldFixedStep = _runtime.Time.FixedStepCount;
-        seq.Awaited = null;
+        seq.Awaited = default;
     }
 
     private void End(SequenceRecord seq)
     {
         seq.IsRunning = false;
         seq.Ends++;
-        seq.Stack.Clear();
+        // A routine ended early (stopped, its object gone, a step that threw) is free again too.
+        while (seq.Stack.Count > 0) (seq.Stack.Pop() as Routine)?.Release();
         seq.Owner.RunningSequences--;
-        seq.Handle.Record = null;
         _dirty = true;
     }
 
@@ -214,8 +229,7 @@ public sealed class SequenceRunner : IFixedSequencePhase, ISequencePhase, IEndOf
             if (!seq.IsRunning)
             {
                 seq.Owner = null!;
-                seq.Handle = null!;
-                seq.Awaited = null;
+                seq.Awaited = default;
                 continue;
             }
             // Everything between kept and i has ended, so the swap keeps the running ones in order.

@@ -13,8 +13,9 @@ public abstract class Wait
     public static readonly Wait FixedStep = new FixedStepWait();
 
     // Waits are immutable, so one per duration serves every sequence; a handler that starts a wait
-    // every step then allocates none. Per thread, as runtimes may run side by side; capped, for
-    // durations that never repeat.
+    // every step then allocates none. Per thread, as runtimes may run side by side. Durations that
+    // never repeat would fill it for good, so a full cache starts over: the ones in use come back
+    // at their next use.
     private const int CacheLimit = 256;
     [ThreadStatic] private static Dictionary<float, WaitSeconds>? _seconds;
     [ThreadStatic] private static Dictionary<float, WaitRealSeconds>? _realSeconds;
@@ -30,7 +31,8 @@ public abstract class Wait
         cache ??= new Dictionary<float, T>();
         if (cache.TryGetValue(seconds, out var wait)) return wait;
         wait = make(seconds);
-        if (cache.Count < CacheLimit) cache.Add(seconds, wait);
+        if (cache.Count == CacheLimit) cache.Clear();
+        cache.Add(seconds, wait);
         return wait;
     }
 

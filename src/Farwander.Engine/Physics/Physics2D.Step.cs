@@ -38,7 +38,10 @@ public sealed partial class Physics2D
                     ApplyForces(_bodies[i]);
                 }
             }
+            // The library's own share of the step, apart from ours, for the benches.
+            _runtime.PhaseObserver?.Begin("physics library");
             _world.Step(h);
+            _runtime.PhaseObserver?.End("physics library");
         }
         FinishBodies();
         FindTriggerContacts();

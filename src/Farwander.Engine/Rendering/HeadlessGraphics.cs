@@ -12,18 +12,20 @@ namespace Farwander.Engine.Rendering;
 /// </summary>
 public sealed class HeadlessGraphics : IGraphics
 {
-    private readonly List<GraphicsCommand> _commands = new();
-    private readonly List<TargetRecord> _targets = new();
-    private readonly List<ClearRecord> _clears = new();
-    private readonly List<ScissorRecord> _scissors = new();
-    private readonly List<SpriteRecord> _sprites = new();
-    private readonly List<LineRecord> _lines = new();
-    private readonly List<LinePoint> _linePoints = new();
-    private readonly List<TrianglesRecord> _triangles = new();
-    private readonly List<Vertex> _vertices = new();
-    private readonly List<TextRecord> _texts = new();
-    private readonly List<BlitRecord> _blits = new();
-    private readonly List<MaterialSnapshot> _snapshots = new();
+    // Sized for a busy level frame, so a frame of play that draws more than the ones before it
+    // does not grow them.
+    private readonly List<GraphicsCommand> _commands = new(1024);
+    private readonly List<TargetRecord> _targets = new(8);
+    private readonly List<ClearRecord> _clears = new(8);
+    private readonly List<ScissorRecord> _scissors = new(8);
+    private readonly List<SpriteRecord> _sprites = new(512);
+    private readonly List<LineRecord> _lines = new(16);
+    private readonly List<LinePoint> _linePoints = new(128);
+    private readonly List<TrianglesRecord> _triangles = new(8);
+    private readonly List<Vertex> _vertices = new(64);
+    private readonly List<TextRecord> _texts = new(64);
+    private readonly List<BlitRecord> _blits = new(32);
+    private readonly List<MaterialSnapshot> _snapshots = new(32);
     private int _snapshotsUsed;
     private int _block = -1;
     private BlendMode _blend;

@@ -325,6 +325,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
 
     private void MakeRoom(int renderers)
     {
+        // With room to spare, so the few renderers that effects and pickups bring in play fit.
+        renderers += renderers / 4 + 16;
         _renderers.Capacity = renderers;
         _wasVisible.Capacity = renderers;
         _nowVisible.Capacity = renderers;

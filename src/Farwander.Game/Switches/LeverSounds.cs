@@ -17,11 +17,40 @@ public static class LeverSounds
         return (sources[1], sources[0]);
     }
 
-    /// <summary>Plays <paramref name="first"/>, waits <paramref name="seconds"/> of scaled time, plays <paramref name="second"/>.</summary>
-    public static IEnumerator Play(AudioSource? first, float seconds, AudioSource? second)
+    // Levers are used again and again: their runs come from a pool (per thread, as runtimes may
+    // run side by side), so a use allocates nothing.
+    [ThreadStatic] private static RoutinePool<Sounds>? _runs;
+
+    /// <summary>
+    /// Plays <paramref name="first"/>, waits <paramref name="seconds"/> of scaled time, plays
+    /// <paramref name="second"/>: a sequence to start at once.
+    /// </summary>
+    public static IEnumerator Play(AudioSource? first, float seconds, AudioSource? second) =>
+        (_runs ??= new(static () => new Sounds())).Next().With(first, seconds, second);
+
+    private sealed class Sounds : Routine
     {
-        first!.Play();
-        yield return Wait.Seconds(seconds);
-        second!.Play();
+        private AudioSource? _first;
+        private float _seconds;
+        private AudioSource? _second;
+
+        public Sounds With(AudioSource? first, float seconds, AudioSource? second)
+        {
+            (_first, _seconds, _second) = (first, seconds, second);
+            return this;
+        }
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                _first!.Play();
+                return Wait.Seconds(_seconds);
+            }
+            _second!.Play();
+            return End;
+        }
+
+        protected override void Ended() => (_first, _second) = (null, null);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Farwander.Engine;
 
 namespace Farwander.Game.Characters;
@@ -22,5 +21,12 @@ public sealed class FemaleShardCounter : Behaviour, ITriggerEnterHandler
         else if (other.CompareTag("Vortex")) StartSequence(TeleportDeactivationTime());
     }
 
-    private IEnumerator TeleportDeactivationTime() => VortexSwitchOff.Run(vortexDeactivationTime);
+    private readonly RoutinePool<VortexSwitchOff> _switchOffs = new(static () => new VortexSwitchOff());
+
+    private VortexSwitchOff TeleportDeactivationTime()
+    {
+        var off = _switchOffs.Next();
+        off.Seconds = vortexDeactivationTime;
+        return off;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Farwander.Engine;
 
@@ -74,5 +73,12 @@ public sealed class MaleShardCounter : Behaviour, ITriggerEnterHandler
 
     public void ResetScore() => memoryShardTotal = 0f;
 
-    private IEnumerator TeleportDeactivationTime() => VortexSwitchOff.Run(vortexDeactivationTime);
+    private readonly RoutinePool<VortexSwitchOff> _switchOffs = new(static () => new VortexSwitchOff());
+
+    private VortexSwitchOff TeleportDeactivationTime()
+    {
+        var off = _switchOffs.Next();
+        off.Seconds = vortexDeactivationTime;
+        return off;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Farwander.Engine;
 
 namespace Farwander.Game.Characters;
@@ -9,6 +8,10 @@ public sealed class Moon_Shard_Collision : Behaviour, ITriggerEnterHandler, ITri
     public SceneObject? MemoryShardChild;
     public Animator? animator;
     public float delay = 2.2f;
+
+    private readonly RoutinePool<delayBeforeDeactivation> _deactivations;
+
+    public Moon_Shard_Collision() => _deactivations = new(() => new delayBeforeDeactivation(this));
 
     protected override void Start()
     {
@@ -25,13 +28,20 @@ public sealed class Moon_Shard_Collision : Behaviour, ITriggerEnterHandler, ITri
 
     public void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Moon")) StartSequence(delayBeforeDeactivation());
+        if (other.CompareTag("Moon")) StartSequence(_deactivations.Next());
     }
 
-    private IEnumerator delayBeforeDeactivation()
+    private sealed class delayBeforeDeactivation(Moon_Shard_Collision shard) : Routine
     {
-        animator!.Play("Moon_MemoryShard Fade (Reversed)", 0);
-        yield return Wait.Seconds(delay);
-        MemoryShardChild!.SetActive(false);
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                shard.animator!.Play("Moon_MemoryShard Fade (Reversed)", 0);
+                return Wait.Seconds(shard.delay);
+            }
+            shard.MemoryShardChild!.SetActive(false);
+            return End;
+        }
     }
 }

@@ -1,16 +1,24 @@
-using System.Collections;
 using Farwander.Engine;
 
 namespace Farwander.Game.Characters;
 
-/// <summary>Entering a vortex switches both vortices off for a while; each step acts on the vortices in place at that moment.</summary>
-internal static class VortexSwitchOff
+/// <summary>
+/// Entering a vortex switches both vortices off for <see cref="Seconds"/>; each step acts on the
+/// vortices in place at that moment. A routine kept in a pool, as every entry starts one.
+/// </summary>
+internal sealed class VortexSwitchOff : Routine
 {
-    public static IEnumerator Run(float seconds)
+    public float Seconds;
+
+    protected override object? Step(int step)
     {
-        SetVortexColliders(false);
-        yield return Wait.Seconds(seconds);
+        if (step == 0)
+        {
+            SetVortexColliders(false);
+            return Wait.Seconds(Seconds);
+        }
         SetVortexColliders(true);
+        return End;
     }
 
     private static void SetVortexColliders(bool enabled)

@@ -15,8 +15,12 @@ public sealed class HintZone : Behaviour, ITriggerEnterHandler
     public bool ShowOnPlayerEnter;
 
     private bool _shownOnEnter;
+    // A zone stays where it was placed: its path is made once, with the level, not at every use.
+    private string? _path;
 
-    public void Show() => Queue!.Show(Hint!, Place.Length > 0 ? Place : SceneObject.Path);
+    protected override void Start() => _path ??= SceneObject.Path;
+
+    public void Show() => Queue!.Show(Hint!, Place.Length > 0 ? Place : _path ??= SceneObject.Path);
 
     public void OnTriggerEnter2D(Collider2D other)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Farwander.Engine;
 
@@ -12,6 +11,10 @@ public sealed class AnimalLoop : Behaviour, ITriggerEnterHandler
     public SceneObject? cloned_animalLoopObject;
     public Vector3 initialAnimalLoopPosition;
 
+    private readonly RoutinePool<Loop> _loops;
+
+    public AnimalLoop() => _loops = new(() => new Loop(this));
+
     protected override void Start()
     {
         initialAnimalLoopPosition = animalLoopObject!.Transform.Position;
@@ -20,13 +23,20 @@ public sealed class AnimalLoop : Behaviour, ITriggerEnterHandler
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("AnimalLoop")) StartSequence(Loop());
+        if (other.CompareTag("AnimalLoop")) StartSequence(_loops.Next());
     }
 
-    private IEnumerator Loop()
+    private sealed class Loop(AnimalLoop end) : Routine
     {
-        Destroy(cloned_animalLoopObject!);
-        yield return Wait.Seconds(animalLoopDelay);
-        cloned_animalLoopObject = Instantiate(animalLoopObject!, initialAnimalLoopPosition);
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                end.Destroy(end.cloned_animalLoopObject!);
+                return Wait.Seconds(end.animalLoopDelay);
+            }
+            end.cloned_animalLoopObject = end.Instantiate(end.animalLoopObject!, end.initialAnimalLoopPosition);
+            return End;
+        }
     }
 }

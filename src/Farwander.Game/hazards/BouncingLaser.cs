@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Farwander.Engine;
 using Farwander.Engine.Rendering;
@@ -32,27 +31,41 @@ public sealed class BouncingLaser : Behaviour
 
     private Vector3[] _points = [];
 
+    // A run starts the next from inside its last step, so two runs overlap there: a pool of two.
+    private readonly RoutinePool<FireMahLazer> _runs;
+
+    public BouncingLaser() => _runs = new(() => new FireMahLazer(this), ready: 2);
+
     protected override void Update()
     {
         if (mLineRenderer == null || mLineRenderer.Enabled) return;
         timer = 0f;
-        StartSequence(nameof(FireMahLazer));
+        StartSequence(_runs.Next());
     }
 
-    private IEnumerator FireMahLazer()
+    private sealed class FireMahLazer(BouncingLaser laser) : Routine
     {
-        if (mLineRenderer == null) yield break;
-        mLineRenderer.Enabled = true;
-        Trace(mLineRenderer);
-        if (timer < OnFor)
+        private bool _restarts;
+
+        protected override object? Step(int step)
         {
-            yield return Wait.EndOfFrame;
-            timer += Time.DeltaTime;
-            StartSequence(nameof(FireMahLazer));
-            yield break;
+            var line = laser.mLineRenderer;
+            if (step == 0)
+            {
+                if (line == null) return End;
+                line.Enabled = true;
+                laser.Trace(line);
+                _restarts = laser.timer < OnFor;
+                return _restarts ? Wait.EndOfFrame : null;
+            }
+            if (_restarts)
+            {
+                laser.timer += laser.Time.DeltaTime;
+                laser.StartSequence(laser._runs.Next());
+            }
+            else line!.Enabled = false;
+            return End;
         }
-        yield return null;
-        mLineRenderer.Enabled = false;
     }
 
     private void Trace(LineRenderer line)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Farwander.Engine;
 
 namespace Farwander.Game.Hazards;
@@ -19,6 +18,10 @@ public sealed class MirrorTurn : Behaviour
     public int index;
 
     private bool _turning;
+    // One turn at a time; kept, so a use allocates nothing.
+    private readonly Turn _turn;
+
+    public MirrorTurn() => _turn = new Turn(this);
 
     protected override void Start()
     {
@@ -32,22 +35,42 @@ public sealed class MirrorTurn : Behaviour
         if (_turning || Angles.Count == 0) return;
         var from = Angles[index];
         index = (index + 1) % Angles.Count;
-        StartSequence(Turn(from, Angles[index]));
+        StartSequence(_turn.Between(from, Angles[index]));
     }
 
-    private IEnumerator Turn(float from, float to)
+    private sealed class Turn(MirrorTurn mirror) : Routine
     {
-        _turning = true;
-        // The short way round, so the last stop turns on into the first.
-        var delta = ((to - from) % 360f + 540f) % 360f - 180f;
-        for (var t = 0f; t < TurnSeconds; t += Time.DeltaTime)
+        private float _from;
+        private float _to;
+        private float _delta;
+        private float _t;
+
+        public Turn Between(float from, float to)
         {
-            var k = t / TurnSeconds;
-            SetAngle(from + delta * k * k * (3f - 2f * k));
-            yield return null;
+            (_from, _to) = (from, to);
+            return this;
         }
-        SetAngle(to);
-        _turning = false;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                mirror._turning = true;
+                // The short way round, so the last stop turns on into the first.
+                _delta = ((_to - _from) % 360f + 540f) % 360f - 180f;
+                _t = 0f;
+            }
+            else _t += mirror.Time.DeltaTime;
+            if (_t < mirror.TurnSeconds)
+            {
+                var k = _t / mirror.TurnSeconds;
+                mirror.SetAngle(_from + _delta * k * k * (3f - 2f * k));
+                return null;
+            }
+            mirror.SetAngle(_to);
+            mirror._turning = false;
+            return End;
+        }
     }
 
     private void SetAngle(float z)

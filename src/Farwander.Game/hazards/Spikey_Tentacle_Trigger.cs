@@ -1,4 +1,3 @@
-using System.Collections;
 using Farwander.Engine;
 
 namespace Farwander.Game.Hazards;
@@ -11,6 +10,10 @@ public sealed class Spikey_Tentacle_Trigger : Behaviour, ITriggerEnterHandler
     public AudioSource? audioSource;
     public float delay = 1.70833f;
 
+    private readonly RoutinePool<Strike> _strikes;
+
+    public Spikey_Tentacle_Trigger() => _strikes = new(() => new Strike(this));
+
     protected override void Start()
     {
         Spikey_Tentacle_Animator = Spikey_Tentacle!.GetComponent<Animator>();
@@ -21,15 +24,24 @@ public sealed class Spikey_Tentacle_Trigger : Behaviour, ITriggerEnterHandler
     {
         if (!other.CompareTag("Player")) return;
         Spikey_Tentacle_Animator!.Play("SpikeyTentacle");
-        StartSequence(Strike());
+        StartSequence(_strikes.Next());
     }
 
-    private IEnumerator Strike()
+    private sealed class Strike(Spikey_Tentacle_Trigger area) : Routine
     {
-        audioSource!.Play();
-        var trigger = GetComponent<Collider2D>()!;
-        trigger.Enabled = false;
-        yield return Wait.Seconds(delay);
-        trigger.Enabled = true;
+        private Collider2D? _trigger;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                area.audioSource!.Play();
+                _trigger = area.GetComponent<Collider2D>()!;
+                _trigger.Enabled = false;
+                return Wait.Seconds(area.delay);
+            }
+            _trigger!.Enabled = true;
+            return End;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Farwander.Engine;
 
@@ -17,6 +16,17 @@ public sealed class VarnFallingPlatform : Behaviour, ITriggerEnterHandler, ITrig
     public Vector3 Initial_Position;
     public Animator? animator;
 
+    // Every arrival and departure starts its own run, and runs overlap: kept routines from pools,
+    // one ready for each character.
+    private readonly RoutinePool<Drop> _drops;
+    private readonly RoutinePool<Restart> _restarts;
+
+    public VarnFallingPlatform()
+    {
+        _drops = new(() => new Drop(this), ready: 2);
+        _restarts = new(() => new Restart(this), ready: 2);
+    }
+
     // The resting state (no gravity, y frozen) is authored; nothing is changed here.
     protected override void Start()
     {
@@ -27,29 +37,37 @@ public sealed class VarnFallingPlatform : Behaviour, ITriggerEnterHandler, ITrig
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) StartSequence(Drop());
+        if (other.CompareTag("Player")) StartSequence(_drops.Next());
     }
 
     public void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) StartSequence(Restart());
+        if (other.CompareTag("Player")) StartSequence(_restarts.Next());
     }
 
-    private IEnumerator Drop()
+    private sealed class Drop(VarnFallingPlatform p) : Routine
     {
-        yield return Wait.Seconds(Fall_Delay);
-        Platform_Rb!.GravityScale = Gravity_Scale;
-        Platform_Rb.Constraints = RigidbodyConstraints2D.None;
-        GetComponent<Collider2D>()!.Enabled = false;
+        protected override object? Step(int step)
+        {
+            if (step == 0) return Wait.Seconds(p.Fall_Delay);
+            p.Platform_Rb!.GravityScale = p.Gravity_Scale;
+            p.Platform_Rb.Constraints = RigidbodyConstraints2D.None;
+            p.GetComponent<Collider2D>()!.Enabled = false;
+            return End;
+        }
     }
 
-    private IEnumerator Restart()
+    private sealed class Restart(VarnFallingPlatform p) : Routine
     {
-        yield return Wait.Seconds(Restart_Delay);
-        Platform_Rb!.GravityScale = 0f;
-        Platform_Rb.Constraints = RigidbodyConstraints2D.FreezePositionY;
-        GetComponent<Collider2D>()!.Enabled = true;
-        animator!.Play("FallingPlatform");
-        Transform.Position = Initial_Position;
+        protected override object? Step(int step)
+        {
+            if (step == 0) return Wait.Seconds(p.Restart_Delay);
+            p.Platform_Rb!.GravityScale = 0f;
+            p.Platform_Rb.Constraints = RigidbodyConstraints2D.FreezePositionY;
+            p.GetComponent<Collider2D>()!.Enabled = true;
+            p.animator!.Play("FallingPlatform");
+            p.Transform.Position = p.Initial_Position;
+            return End;
+        }
     }
 }

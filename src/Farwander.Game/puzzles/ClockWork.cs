@@ -11,20 +11,51 @@ internal static class ClockWork
     /// Turns <paramref name="hand"/> by <paramref name="byAngles"/> over <paramref name="inTime"/> seconds of
     /// scaled time, from wherever it stands now; a press during a turn starts from the half-turned hand.
     /// </summary>
-    public static IEnumerator Turn(SceneObject? hand, Vector3 byAngles, float inTime, Time time)
+    public static IEnumerator Turn(SceneObject? hand, Vector3 byAngles, float inTime, Time time) =>
+        (_turns ??= new(static () => new HandTurn())).Next().For(hand, byAngles, inTime, time);
+
+    // A clock is pressed again and again: its hand's turns come from a pool (per thread, as
+    // runtimes may run side by side), so a press allocates nothing.
+    [ThreadStatic] private static RoutinePool<HandTurn>? _turns;
+
+    private sealed class HandTurn : Routine
     {
-        var from = hand!.Transform.Rotation;
-        var targetAngles = hand.Transform.EulerAngles + byAngles;
-        var to = MathEx.Euler(targetAngles);
-        var t = 0f;
-        while (t < 1f)
+        private SceneObject? _hand;
+        private Vector3 _byAngles;
+        private float _inTime;
+        private Time? _time;
+        private Quaternion _from;
+        private Quaternion _to;
+        private Vector3 _targetAngles;
+        private float _t;
+
+        public HandTurn For(SceneObject? hand, Vector3 byAngles, float inTime, Time time)
         {
-            hand.Transform.Rotation = Quaternion.Slerp(from, to, t);
-            yield return null;
-            t += time.DeltaTime / inTime;
+            (_hand, _byAngles, _inTime, _time) = (hand, byAngles, inTime, time);
+            return this;
         }
-        // Written as angles, so that a hand that turned whole steps reads back whole degrees.
-        hand.Transform.EulerAngles = targetAngles;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                _from = _hand!.Transform.Rotation;
+                _targetAngles = _hand.Transform.EulerAngles + _byAngles;
+                _to = MathEx.Euler(_targetAngles);
+                _t = 0f;
+            }
+            else _t += _time!.DeltaTime / _inTime;
+            if (_t < 1f)
+            {
+                _hand!.Transform.Rotation = Quaternion.Slerp(_from, _to, _t);
+                return null;
+            }
+            // Written as angles, so that a hand that turned whole steps reads back whole degrees.
+            _hand!.Transform.EulerAngles = _targetAngles;
+            return End;
+        }
+
+        protected override void Ended() => (_hand, _time) = (null, null);
     }
 
     /// <summary>A press's full turn of the minute hand.</summary>

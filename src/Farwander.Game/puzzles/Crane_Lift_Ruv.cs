@@ -38,16 +38,30 @@ public sealed class Crane_Lift_Ruv : Behaviour
         if (Ruv_Counter_Disable_RUv_Switch != 0f) return;
         partner!.Level_Indicator = CraneLift.Move(Crane_Moving_Animator, partner.Level_Indicator) + 1f;
         LeverPicture.Flip(LeverSprite, ref Lever_Counter);
-        StartSequence(Switch_Delay_Time());
+        StartSequence(_switchDelays.Next());
         StartSequence(InitializationTime());
     }
 
-    private IEnumerator Switch_Delay_Time()
+    // Kept routines: a lever is pulled again and again.
+    private readonly RoutinePool<Switch_Delay_Time> _switchDelays;
+
+    public Crane_Lift_Ruv() => _switchDelays = new(() => new Switch_Delay_Time(this));
+
+    private sealed class Switch_Delay_Time(Crane_Lift_Ruv lever) : Routine
     {
-        var partner = Adelaide_Lever!.GetComponent<Crane_Lift_Adelaide>();
-        partner!.Adelaide_Counter_Disable_Adelaide_Switch = 1f;
-        yield return Wait.Seconds(disable_Switch_Delay);
-        partner.Adelaide_Counter_Disable_Adelaide_Switch = 0f;
+        private Crane_Lift_Adelaide? _partner;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                _partner = lever.Adelaide_Lever!.GetComponent<Crane_Lift_Adelaide>();
+                _partner!.Adelaide_Counter_Disable_Adelaide_Switch = 1f;
+                return Wait.Seconds(lever.disable_Switch_Delay);
+            }
+            _partner!.Adelaide_Counter_Disable_Adelaide_Switch = 0f;
+            return End;
+        }
     }
 
     private IEnumerator InitializationTime() => LeverSounds.Play(audioSource1, initialization_time, audioSource2);

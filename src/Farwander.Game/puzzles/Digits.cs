@@ -1,4 +1,3 @@
-using System.Collections;
 using Farwander.Engine;
 using Farwander.Engine.Rendering;
 using Farwander.Engine.UI;
@@ -19,14 +18,28 @@ public sealed class Digits : Behaviour, IPointerDownHandler
         GetComponent<SpriteRenderer>()!.Sprite = Digits_Array[counter].Sprite;
         GetComponent<AudioSource>()!.Play();
         counter = counter == 9 ? 0 : counter + 1;
-        StartSequence(delay_Lock_Input());
+        StartSequence(_lockDelays.Next());
     }
 
-    private IEnumerator delay_Lock_Input()
+    // Kept routines: a wheel is tapped again and again.
+    private readonly RoutinePool<delay_Lock_Input> _lockDelays;
+
+    public Digits() => _lockDelays = new(() => new delay_Lock_Input(this));
+
+    private sealed class delay_Lock_Input(Digits digits) : Routine
     {
-        var wheel = GetComponent<Collider2D>()!;
-        wheel.Enabled = false;
-        yield return Wait.Seconds(delay);
-        wheel.Enabled = true;
+        private Collider2D? _wheel;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                _wheel = digits.GetComponent<Collider2D>()!;
+                _wheel.Enabled = false;
+                return Wait.Seconds(digits.delay);
+            }
+            _wheel!.Enabled = true;
+            return End;
+        }
     }
 }

@@ -28,11 +28,40 @@ internal static class SteamValve
     }
 
     /// <summary>The valve's zone stays usable for <paramref name="before"/> seconds, so a quick second turn still goes through, then is off for <paramref name="off"/> seconds.</summary>
-    public static IEnumerator HoldOff(SceneObject? zone, float before, float off)
+    public static IEnumerator HoldOff(SceneObject? zone, float before, float off) =>
+        (_holds ??= new(static () => new Hold())).Next().For(zone, before, off);
+
+    // Valves are turned again and again: their holds come from a pool (per thread, as runtimes
+    // may run side by side), so a turn allocates nothing.
+    [ThreadStatic] private static RoutinePool<Hold>? _holds;
+
+    private sealed class Hold : Routine
     {
-        yield return Wait.Seconds(before);
-        ZoneSwitch.Set(zone, false);
-        yield return Wait.Seconds(off);
-        ZoneSwitch.Set(zone, true);
+        private SceneObject? _zone;
+        private float _before;
+        private float _off;
+
+        public Hold For(SceneObject? zone, float before, float off)
+        {
+            (_zone, _before, _off) = (zone, before, off);
+            return this;
+        }
+
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return Wait.Seconds(_before);
+                case 1:
+                    ZoneSwitch.Set(_zone, false);
+                    return Wait.Seconds(_off);
+                default:
+                    ZoneSwitch.Set(_zone, true);
+                    return End;
+            }
+        }
+
+        protected override void Ended() => _zone = null;
     }
 }

@@ -27,6 +27,22 @@ public class AudioSourceTests
 
     private static HeadlessAudioOutput Output(HeadlessHost host) => (HeadlessAudioOutput)host.Runtime.Audio.Output;
 
+    [Fact]
+    public void Many_sounds_started_at_once_for_the_first_time_in_play_allocate_nothing()
+    {
+        var host = Host("{ type: AudioSource, Clip: 'clip:beep.sfx.yaml' }", 1f / 60f, Tone("beep.sfx.yaml", 0.5f));
+        var speaker = host.Get("Speaker");
+        // Twelve more sources on the speaker, none played yet.
+        for (var i = 0; i < 12; i++) speaker.AddComponent<AudioSource>().Clip = host.Get<AudioSource>("Speaker").Clip;
+        var sources = speaker.GetComponents<AudioSource>();
+        host.Step(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in sources) s.Play();
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(13, Output(host).Voices.Count);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]

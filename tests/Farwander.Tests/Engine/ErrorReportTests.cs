@@ -94,6 +94,26 @@ public class ErrorReportTests
         Assert.Equal([logged], sunk);
     }
 
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(2f, "2")]
+    [InlineData(9f, "9")]
+    [InlineData(10f, "10")]
+    [InlineData(-1f, "-1")]
+    [InlineData(-0f, "-0")]
+    [InlineData(1.5f, "1.5")]
+    public void A_logged_counter_reads_as_its_number_and_a_small_whole_one_costs_no_new_string(float value, string logged)
+    {
+        var log = new Log();
+        log.Write(value);
+        Assert.Equal(value.ToString(), log.Lines[0]);
+        Assert.Equal(logged, log.Lines[0].Replace(System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NegativeSign, "-").Replace(System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator, "."));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        log.Write(value);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (value is >= 0f and <= 9f && value == MathF.Floor(value) && !float.IsNegative(value)) Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void The_data_path_logged_every_frame_shows_the_home_folder_as_a_tilde()
     {

@@ -97,12 +97,38 @@ public sealed class Sequencer : Behaviour
         yield return Wait.Seconds(seconds);
     }
 
-    public Sequence? self;
+    public Sequence self;
+
+    /// <summary>A kept routine that only waits, like <see cref="Quiet"/>.</summary>
+    public sealed class Pause : Routine
+    {
+        protected override object? Step(int step) => step == 0 ? Wait.Seconds(0.1f) : End;
+    }
+
+    /// <summary>A kept routine: logs each step with its frame, waits <see cref="Beat.Seconds"/> between, throws at <see cref="Beat.ThrowAt"/>.</summary>
+    public sealed class Beat(Sequencer owner, string name) : Routine
+    {
+        public float Seconds = 0.1f;
+        public int Steps = 2;
+        public int ThrowAt = -1;
+        public Action? AtFirstStep;
+        public int Ends;
+
+        protected override object? Step(int step)
+        {
+            owner.log.Add($"{name}:{step}@{owner.Time.FrameCount}");
+            if (step == 0) AtFirstStep?.Invoke();
+            if (step == ThrowAt) throw new InvalidOperationException("beat broke");
+            return step + 1 < Steps ? Wait.Seconds(Seconds) : End;
+        }
+
+        protected override void Ended() => Ends++;
+    }
 
     public IEnumerator StopsItselfThenThrows()
     {
         yield return null;
-        Runtime.Sequences.Stop(self!);
+        Runtime.Sequences.Stop(self);
         throw new InvalidOperationException("stopped, then broke");
     }
 

@@ -152,13 +152,17 @@ public class SequenceTests
         Assert.Same(Wait.RealSeconds(2f), Wait.RealSeconds(2f));
         // Past the cache's size every duration still gets its own wait.
         for (var i = 0; i < 1000; i++) Assert.Equal(1000f + i, Wait.Seconds(1000f + i).Duration);
+        // Once durations that never repeat have filled it, one in use is shared again from its next use.
+        Assert.Same(Wait.Seconds(0.3125f), Wait.Seconds(0.3125f));
     }
 
     [Fact]
-    public void Starting_a_wait_every_step_allocates_only_the_routine_and_its_handle()
+    public void Starting_a_wait_every_step_allocates_only_the_routine_and_a_kept_routine_nothing()
     {
         var (host, seq) = Scene();
+        var kept = new Sequencer.Pause();
         seq.StartSequence(seq.Waits("warm", 0.1f));
+        seq.StartSequence(kept);
         host.StepSeconds(0.5f);
         // Warm: the record this start reuses and the wait it yields.
         seq.StartSequence(seq.Quiet(0.1f));
@@ -170,9 +174,113 @@ public class SequenceTests
         var handle = seq.StartSequence(routine);
         var startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(handle.IsRunning);
-        // The handle alone: the record, its stack and the wait are reused.
-        Assert.InRange(startBytes, 1, 32);
+        // The record, its stack and the wait are reused, and the handle is a value.
+        Assert.Equal(0, startBytes);
         Assert.InRange(routineBytes, 1, 64);
+        host.StepSeconds(0.5f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var again = seq.StartSequence(kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(again.IsRunning);
+    }
+
+    [Fact]
+    public void A_kept_routine_runs_its_steps_like_an_iterator_and_from_the_first_step_at_each_start()
+    {
+        var (host, seq) = Scene();
+        var beat = new Sequencer.Beat(seq, "r") { Steps = 3, Seconds = 0.25f };
+        var run = seq.StartSequence(beat);
+        Assert.True(beat.IsRunning);
+        host.StepSeconds(1f);
+        Assert.False(run.IsRunning);
+        Assert.False(beat.IsRunning);
+        seq.StartSequence(beat);
+        Assert.Equal(["r:0@1", "r:1@16", "r:2@31", "r:0@61"], seq.log);
+    }
+
+    [Fact]
+    public void A_kept_routine_never_runs_twice_at_once()
+    {
+        var (host, seq) = Scene();
+        var beat = new Sequencer.Beat(seq, "r") { Seconds = 0.25f };
+        seq.StartSequence(beat);
+        // Started again while it runs: refused, and the run under way goes on untouched.
+        Assert.Throws<InvalidOperationException>(() => seq.StartSequence(beat));
+        Assert.Equal(1, host.Runtime.Sequences.Count);
+        // Nested in another sequence while it runs: that sequence ends, reported; the run goes on.
+        seq.StartSequence(Nest(beat));
+        Assert.Equal(1, host.Log.Count("InvalidOperationException in Sequencer on 'S': Beat is running already; a routine runs one sequence at a time."));
+        host.StepSeconds(0.5f);
+        Assert.Equal(["r:0@1", "r:1@16"], seq.log);
+        Assert.False(beat.IsRunning);
+        Assert.Equal(0, seq.RunningSequences);
+
+        // A pool hands out one that is free: overlapping runs get their own, ended ones come back.
+        var pool = new RoutinePool<Sequencer.Beat>(() => new Sequencer.Beat(seq, "p"));
+        // One is ready from the start.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var a = pool.Next();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        seq.StartSequence(a);
+        var b = pool.Next();
+        Assert.NotSame(a, b);
+        seq.StartSequence(b);
+        host.StepSeconds(0.5f);
+        Assert.Same(a, pool.Next());
+        Assert.Equal(2, pool.Count);
+
+        static System.Collections.IEnumerator Nest(Sequencer.Beat inner)
+        {
+            yield return inner;
+        }
+    }
+
+    [Theory]
+    [InlineData("ends")]
+    [InlineData("throws")]
+    [InlineData("stopped")]
+    [InlineData("stopped in its own step and started again")]
+    [InlineData("nested, outer stopped")]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    public void A_kept_routine_is_free_again_however_its_sequence_ends(string how)
+    {
+        var (host, seq) = Scene();
+        var beat = new Sequencer.Beat(seq, "r") { Seconds = 0.25f, ThrowAt = how == "throws" ? 1 : -1 };
+        Sequence run = default;
+        if (how == "stopped in its own step and started again")
+            beat.AtFirstStep = () =>
+            {
+                beat.AtFirstStep = null;
+                seq.StopAllSequences();
+                run = seq.StartSequence(beat);
+            };
+        run = seq.StartSequence(how == "nested, outer stopped" ? Nest(beat) : beat);
+        switch (how)
+        {
+            case "stopped":
+            case "nested, outer stopped": host.Runtime.Sequences.Stop(run); break;
+            case "deactivated": seq.SceneObject.SetActive(false); break;
+            case "destroyed": host.Runtime.Destroy(seq.SceneObject); break;
+        }
+        host.StepSeconds(0.5f);
+        Assert.False(run.IsRunning);
+        Assert.False(beat.IsRunning);
+        Assert.Equal(0, host.Runtime.Sequences.Count);
+        // Told once for each run that ended.
+        Assert.Equal(how == "stopped in its own step and started again" ? 2 : 1, beat.Ends);
+        if (how == "stopped in its own step and started again")
+            // The second run kept its own steps: it waited and ran its last step.
+            Assert.Equal(["r:0@1", "r:0@1", "r:1@16"], seq.log);
+        if (how is "deactivated" or "destroyed") return;
+        seq.StartSequence(beat);
+        Assert.True(beat.IsRunning);
+        Assert.Equal("r:0@31", seq.log[^1]);
+
+        static System.Collections.IEnumerator Nest(Sequencer.Beat inner)
+        {
+            yield return inner;
+        }
     }
 
     [Fact]

@@ -161,6 +161,17 @@ public class LaserTests
     }
 
     [Fact]
+    public void A_bouncing_beam_that_fires_every_frame_allocates_nothing_once_warm()
+    {
+        var host = Bouncing(20, 3, "Mirror Mirror 5 0 45", "Marker Marker -5");
+        host.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Line(host).Enabled);
+    }
+
+    [Fact]
     public void A_beam_on_a_mount_is_traced_from_where_it_is_drawn()
     {
         var host = HeadlessHost.FromYaml("""
@@ -271,6 +282,31 @@ public class LaserTests
         // The gate went once, at the first light, and came not back on the second.
         Assert.False(gate.ActiveSelf);
         Assert.Equal(1f, lens.counter);
+
+    }
+
+    [Fact]
+    public void A_turntable_turned_round_and_round_allocates_nothing_once_warm()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - { name: Table, components: [ { type: MirrorTurn, Angles: [0, 45, -45], TurnSeconds: 0.1 } ] }
+            """);
+        host.Step();
+        var table = host.Get<MirrorTurn>("Table");
+        void Turn(int uses)
+        {
+            for (var i = 0; i < uses; i++)
+            {
+                table.VarnButtonActivated();
+                host.StepSeconds(0.2f);
+            }
+        }
+        Turn(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Turn(7);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(45f, table.Transform.LocalEulerAngles.Z, 3);
     }
 
     private static void AssertPoints(string expected, LineRenderer line)

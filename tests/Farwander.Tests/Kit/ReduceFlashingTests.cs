@@ -125,6 +125,50 @@ public class ReduceFlashingTests : ShippedGameTests
     }
 
     [Fact]
+    public void A_flash_shown_and_hidden_in_play_allocates_nothing_and_still_follows_the_setting()
+    {
+        var host = RenderHost.Create("""
+            objects:
+              - name: Camera
+                tag: MainCamera
+                position: [0, 0, -10]
+                components:
+                  - { type: Camera, OrthographicSize: 5 }
+              - name: Flash
+                components:
+                  - { type: SpriteRenderer, Sprite: "sprite:sprites/Square.yaml" }
+                  - { type: ReduceFlashing, Dim: 0.5 }
+              - name: Other
+                components:
+                  - { type: ReduceFlashing, Flashes: ["#Flash"], Dim: 0.25 }
+            """);
+        var flash = host.Get("Flash");
+        var renderer = flash.GetComponent<SpriteRenderer>()!;
+        for (var i = 0; i < 20; i++)
+        {
+            flash.SetActive(!flash.ActiveSelf);
+            host.Step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            flash.SetActive(!flash.ActiveSelf);
+            host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Shown, both dimmers answer the setting, in the order they were shown (its own last); hidden, the other still reaches it.
+        Assert.True(flash.ActiveSelf);
+        AssistSettings.Of(host.Runtime).ReduceFlashing = true;
+        host.Runtime.Settings.NotifyChanged();
+        AssertColour(new Color(0.5f, 0.5f, 0.5f, 1f), renderer.Tint);
+        flash.SetActive(false);
+        AssistSettings.Of(host.Runtime).ReduceFlashing = false;
+        host.Runtime.Settings.NotifyChanged();
+        AssertColour(Color.White, renderer.Tint);
+    }
+
+    [Fact]
     public void Every_calm_controller_in_the_shipped_scenes_has_its_animators_states_at_their_lengths()
     {
         // A state missing from the calm one would log and freeze the effect; a length changed, its timing.

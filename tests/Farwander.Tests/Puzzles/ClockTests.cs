@@ -179,6 +179,28 @@ public class ClockTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_the_element_clocks_again_and_again_allocates_nothing_once_warm()
+    {
+        var level = Load();
+        ElementClock[] clocks = [level.Water, level.Air, level.Earth];
+        void PressAll(int rounds)
+        {
+            for (var r = 0; r < rounds; r++)
+                foreach (var clock in clocks)
+                {
+                    clock.VarnButtonActivated();
+                    // Presses overlap the turns still under way.
+                    level.Host.Step(Turn / 2);
+                }
+        }
+        PressAll(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PressAll(4);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6f, Clock_Hands.Air_Counter);
+    }
+
+    [Fact]
     public void A_clock_whose_minute_hand_cannot_play_ends_its_press_after_the_hour_hand_and_the_others_go_on()
     {
         var level = Load(waterMinuteAnimator: false);

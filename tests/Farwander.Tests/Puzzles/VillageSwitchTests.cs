@@ -205,6 +205,20 @@ public class VillageSwitchTests
         Assert.False(cold.ActiveSelf);
     }
 
+    [Fact]
+    public void Standing_at_the_fire_allocates_nothing_even_while_its_waits_pile_up()
+    {
+        var host = Load(Campfire);
+        host.Get("Ruv").Transform.Position = Vector3.Zero;
+        // A warm-up well short of the two periods a wait may last, so the waits still pile up below.
+        host.StepSeconds(0.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(6f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(host.Get<CampfireColdManager>("Warmth").ColdKill!.ActiveSelf);
+        Assert.True(host.Runtime.Sequences.Count > 50);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -140,6 +140,29 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_crowd_of_sprites_coming_into_view_at_once_allocates_nothing()
+    {
+        // Three hundred squares, hidden until a frame of play shows them all; two in view from the start.
+        var crowd = string.Join("\n", Enumerable.Range(0, 300).Select(i => $$"""
+                      - { name: S{{i}}, position: [{{(i % 20 - 10) * 0.4f}}, {{(i / 20 - 7) * 0.5f}}, 0], components: [ { type: SpriteRenderer, Sprite: "sprite:sprites/Square.yaml" } ] }
+            """));
+        var host = RenderHost.Create(Scene($$"""
+            {{Sprite("A", -1f, "Default", 0, "#FFFFFF")}}
+            {{Sprite("B", 1f, "Default", 0, "#FFFFFF")}}
+              - name: Crowd
+                active: false
+                children:
+            {{crowd}}
+            """));
+        host.Step(5);
+        host.Runtime.FindObjectsWithTag("Untagged", includeInactive: true).Single(o => o.Name == "Crowd").SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(302, host.Graphics().Sprites.Count);
+    }
+
+    [Fact]
     public void Visibility_callbacks_come_once_on_entering_and_once_on_leaving_any_camera_view()
     {
         VisibilityProbe.Journal.Clear();

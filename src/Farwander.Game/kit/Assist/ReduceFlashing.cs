@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Farwander.Engine;
 using Farwander.Engine.Rendering;
 
@@ -25,30 +26,26 @@ public sealed class ReduceFlashing : Behaviour
     /// <summary>A controller with the same state names, the flashes in it fewer and slower, played instead of the animator's own; none: the own one, slowed.</summary>
     public AnimatorController? Calm;
 
-    private readonly List<Renderer> _renderers = new();
+    // Made with the object, so an effect shown or spawned in play starts without allocating.
+    private readonly List<Renderer> _renderers = new(8);
     private Animator? _animator;
     private AnimatorController? _authored;
     private float _authoredSpeed = 1f;
     private bool _started;
-    private Action<Settings>? _onChanged;
 
     protected override void OnEnable()
     {
-        _onChanged ??= _ => Apply();
-        Runtime.Settings.Changed += _onChanged;
+        Dimmers.Of(Runtime.Settings).Add(this);
         if (_started) Apply();
     }
 
-    protected override void OnDisable()
-    {
-        if (_onChanged != null) Runtime.Settings.Changed -= _onChanged;
-    }
+    protected override void OnDisable() => Dimmers.Of(Runtime.Settings).Remove(this);
 
     protected override void Start()
     {
-        if (Flashes.Length == 0) _renderers.AddRange(GetComponentsInChildren<Renderer>(includeInactive: true));
+        if (Flashes.Length == 0) SceneObject.GetComponentsInChildren(includeInactive: true, _renderers);
         foreach (var flash in Flashes)
-            if (flash != null) _renderers.AddRange(flash.GetComponentsInChildren<Renderer>(includeInactive: true));
+            if (flash != null) flash.GetComponentsInChildren(includeInactive: true, _renderers);
         _animator = GetComponent<Animator>();
         _authored = _animator?.Controller;
         _authoredSpeed = _animator?.Speed ?? 1f;
@@ -72,5 +69,20 @@ public sealed class ReduceFlashing : Behaviour
         var state = _animator.GetCurrentStateInfo(0);
         _animator.Controller = controller;
         if (state.Name.Length > 0 && _animator.HasState(0, state.Name)) _animator.Play(state.Name, 0, state.NormalizedTime);
+    }
+
+    // One handler on the settings for every dimmer shown, in the order they were shown: a handler
+    // of each, added and taken off as a flash is shown and hidden, would make a new list of
+    // handlers every time.
+    private sealed class Dimmers : List<ReduceFlashing>
+    {
+        private static readonly ConditionalWeakTable<Settings, Dimmers> All = new();
+
+        private Dimmers(Settings settings) => settings.Changed += _ =>
+        {
+            for (var i = 0; i < Count; i++) this[i].Apply();
+        };
+
+        public static Dimmers Of(Settings settings) => All.GetValue(settings, static s => new Dimmers(s));
     }
 }

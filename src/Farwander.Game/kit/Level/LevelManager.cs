@@ -33,7 +33,7 @@ public sealed class LevelManager : Behaviour
 
     public Color FadeColor = Color.Black;
 
-    private Sequence? _fade;
+    private Sequence _fade;
     private Action<Settings>? _settingsChanged;
 
     /// <summary>The level's manager, or null in a scene without one.</summary>
@@ -146,7 +146,7 @@ public sealed class LevelManager : Behaviour
 
     private void Fade(float from, float to)
     {
-        if (_fade != null) Runtime.Sequences.Stop(_fade);
+        Runtime.Sequences.Stop(_fade);
         _fade = StartSequence(FadeSequence(from, to));
     }
 
