@@ -16,7 +16,20 @@ namespace Farwander.Engine;
 public abstract class Collider2D : Behaviour
 {
     /// <summary>Reports overlaps instead of colliding.</summary>
-    public bool IsTrigger;
+    [ContentMember]
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Queries read the flag as it is, so watches hear of it now rather than at the next step.
+            if (Host != null) Runtime.Physics2D.Disturb(this);
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>Shape offset in the object's local space.</summary>
     [ContentMember]
@@ -61,6 +74,10 @@ public abstract class Collider2D : Behaviour
     internal float AppliedBounciness = float.NaN;
     internal int QueryStamp;
     internal bool Moved;
+
+    /// <summary>The world box of the fixtures as watches last heard of it; meaningful while <see cref="WatchedAny"/>.</summary>
+    internal AABB Watched;
+    internal bool WatchedAny;
 
     /// <summary>The object's transform, held for the per-query scan (set when the collider goes live).</summary>
     internal Transform? Tracked;

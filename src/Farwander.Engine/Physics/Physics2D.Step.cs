@@ -163,6 +163,7 @@ public sealed partial class Physics2D
         var angle = b.Rotation;
         if (p == rb.SyncedPosition && angle == rb.SyncedAngle) return;
         MarkMoved(rb);
+        Disturb(rb);
         var t = rb.Transform;
         // Our own write: no need to hear of it.
         var told = t.ListenerTold;

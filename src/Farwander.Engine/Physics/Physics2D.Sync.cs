@@ -168,7 +168,11 @@ public sealed partial class Physics2D
                 Attach(c, rb);
                 return;
             }
-            if (c.OwnsHost && PushPose(c.Host, t, null)) MarkMoved(c);
+            if (c.OwnsHost && PushPose(c.Host, t, null))
+            {
+                MarkMoved(c);
+                Disturb(c);
+            }
             var now = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
             if (!now.ApproximatelyEquals(c.BuiltMap))
             {
@@ -192,7 +196,11 @@ public sealed partial class Physics2D
     {
         Flush();
         if (rb.Body == null) return;
-        if (PushPose(rb.Body, rb.Transform, rb)) MarkMoved(rb);
+        if (PushPose(rb.Body, rb.Transform, rb))
+        {
+            MarkMoved(rb);
+            Disturb(rb);
+        }
     }
 
     /// <summary>True when the body had to move.</summary>

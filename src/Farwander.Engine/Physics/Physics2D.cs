@@ -79,7 +79,18 @@ public sealed partial class Physics2D : ITransformListener
     }
 
     /// <summary>Whether queries report trigger colliders when they do not say otherwise.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queriesHitTriggers;
+        set
+        {
+            if (_queriesHitTriggers == value) return;
+            _queriesHitTriggers = value;
+            DisturbAllWatches();
+        }
+    }
+
+    private bool _queriesHitTriggers = true;
 
     /// <summary>
     /// Queries first take in transforms moved and shapes changed since the last step (on by default).
@@ -88,7 +99,18 @@ public sealed partial class Physics2D : ITransformListener
     /// three each. A scene that casts many rays among many colliders can turn it off and call
     /// <see cref="SyncTransforms"/> when it moves things.
     /// </summary>
-    public bool AutoSyncTransforms { get; set; } = true;
+    public bool AutoSyncTransforms
+    {
+        get => _autoSyncTransforms;
+        set
+        {
+            if (_autoSyncTransforms == value) return;
+            _autoSyncTransforms = value;
+            DisturbAllWatches();
+        }
+    }
+
+    private bool _autoSyncTransforms = true;
 
     /// <summary>What was wrong with the physics settings file, if anything.</summary>
     public IReadOnlyList<ContentProblem> SettingsProblems => _settingsProblems;
@@ -346,6 +368,7 @@ public sealed partial class Physics2D : ITransformListener
         c.Host = null;
         c.Attached = null;
         c.OwnsHost = false;
+        Disturb(c);
     }
 
     /// <summary>Replaces the collider's fixtures with ones built through <paramref name="map"/>.</summary>
@@ -370,6 +393,7 @@ public sealed partial class Physics2D : ITransformListener
         c.RememberShapeFields();
         ApplyFixtureSettings(c, force: true);
         MarkMoved(c);
+        Disturb(c);
         if (c.Attached != null) c.Attached.MassDirty = true;
     }
 
@@ -393,6 +417,7 @@ public sealed partial class Physics2D : ITransformListener
                     for (var k = 0; k < f.ProxyCount; k++) broadPhase.TouchProxy(f.Proxies[k].ProxyId);
             }
             MarkMoved(c);
+            if (c.AppliedTrigger != c.IsTrigger || c.AppliedLayer != layer) Disturb(c);
         }
         foreach (var f in c.Fixtures)
         {
@@ -423,6 +448,7 @@ public sealed partial class Physics2D : ITransformListener
             // Turning a body off removes its fixtures from the broad phase.
             if (!rb.Simulated) foreach (var c in rb.Colliders) ForgetCandidates(c);
             MarkMoved(rb);
+            if (!force) Disturb(rb);
             b.Enabled = rb.Simulated;
             rb.AppliedSimulated = rb.Simulated;
             if (!rb.Simulated) ListSwitchedOff(rb);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Farwander.Engine;
+
+// Query watches sit in a tree of their own. Every change to what a query can see (a collider's
+// fixtures built, moved or taken away, its trigger flag, layer or tag, its body switched off or on)
+// disturbs the watches overlapping the collider's world box before and after the change. Each
+// collider keeps the box the watches last heard of, so a move away from a watched area is heard
+// where it left. Switching a query rule of the whole world disturbs every watch.
+public sealed partial class Physics2D
+{
+    private readonly DynamicTree<QueryWatch> _watches = new();
+    private BroadPhaseQueryCallback? _disturbWatch;
+    private int _watchEpoch;
+
+    internal void Arm(QueryWatch w, Vector2 min, Vector2 max)
+    {
+        var box = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
+        if (w.Proxy < 0)
+        {
+            w.Proxy = _watches.AddProxy(ref box);
+            _watches.SetUserData(w.Proxy, w);
+        }
+        else _watches.MoveProxy(w.Proxy, ref box, AVector2.Zero);
+        w.Disturbed = false;
+        w.Epoch = _watchEpoch;
+    }
+
+    internal void Disarm(QueryWatch w)
+    {
+        if (w.Proxy < 0) return;
+        _watches.RemoveProxy(w.Proxy);
+        w.Proxy = -1;
+    }
+
+    internal bool Changed(QueryWatch w)
+    {
+        if (w.Proxy < 0) return true;
+        PrepareQuery();
+        return w.Disturbed || w.Epoch != _watchEpoch;
+    }
+
+    /// <summary>A query rule of the whole world changed: no watch can vouch for its answers.</summary>
+    private void DisturbAllWatches() => _watchEpoch++;
+
+    /// <summary>What a query sees of the collider may have changed: the watches where it was and where it is hear of it.</summary>
+    internal void Disturb(Collider2D c)
+    {
+        var had = c.WatchedAny;
+        var old = c.Watched;
+        c.WatchedAny = WorldBox(c, out c.Watched);
+        if (had) DisturbArea(ref old);
+        if (c.WatchedAny && !(had && old.Contains(ref c.Watched))) DisturbArea(ref c.Watched);
+    }
+
+    internal void Disturb(Rigidbody2D rb)
+    {
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++) Disturb(colliders[i]);
+    }
+
+    void ITransformListener.ObjectRelabelled(SceneObject obj)
+    {
+        var comps = obj.RawComponents;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D { Host: not null } c) Disturb(c);
+    }
+
+    private void DisturbArea(ref AABB box)
+    {
+        _disturbWatch ??= id =>
+        {
+            _watches.GetUserData(id).Disturbed = true;
+            return true;
+        };
+        _watches.Query(_disturbWatch, ref box);
+    }
+
+    /// <summary>The world box around the collider's fixtures where they are now; false without any.</summary>
+    private static bool WorldBox(Collider2D c, out AABB box)
+    {
+        box = default;
+        if (c.Host == null || c.Fixtures.Count == 0) return false;
+        c.Host.GetTransform(out var xf);
+        var any = false;
+        foreach (var f in c.Fixtures)
+        {
+            var shape = f.Shape;
+            for (var k = 0; k < shape.ChildCount; k++)
+            {
+                shape.ComputeAABB(out var a, ref xf, k);
+                if (any) box.Combine(ref a);
+                else box = a;
+                any = true;
+            }
+        }
+        return any;
+    }
+}
