@@ -26,6 +26,9 @@ public sealed class PushableBlock : Behaviour
 
     private CharacterController2D? _controller;
     private BoxCollider2D? _box;
+    private QueryWatch? _groundWatch;
+    private GroundRays _groundRays;
+    private bool _groundAnswer;
 
     /// <summary>The mask of <see cref="GroundLayers"/>; code may change it at run time.</summary>
     public int GroundMask { get; set; }
@@ -79,6 +82,7 @@ public sealed class PushableBlock : Behaviour
 
     protected override void OnDisable()
     {
+        _groundWatch?.Disarm();
         if (Pusher != null) Detach();
     }
 
@@ -125,9 +129,39 @@ public sealed class PushableBlock : Behaviour
         var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * RayStartHeight;
         var direction = new Vector2(0f, down);
         var length = GroundedRayLength + RayStartHeight;
+        var left = new Vector2(bounds.Min.X + CornerInset, y);
+        var right = new Vector2(bounds.Max.X - CornerInset, y);
         var physics = Runtime.Physics2D;
-        return physics.Raycast(new Vector2(bounds.Min.X + CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore)
-            || physics.Raycast(new Vector2(bounds.Max.X - CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore);
+        // The same two rays over a world that has not changed under them give the same answer.
+        var rays = new GroundRays(left, right, down, length, GroundMask);
+        var remember = _controller is not { RestWhenStill: false };
+        if (remember && _groundWatch is { Armed: true } && rays.Equals(_groundRays) && !_groundWatch.Changed) return _groundAnswer;
+        var grounded = physics.Raycast(left, direction, length, GroundMask, QueryTriggers.Ignore)
+            || physics.Raycast(right, direction, length, GroundMask, QueryTriggers.Ignore);
+        if (!remember) return grounded;
+        _groundRays = rays;
+        _groundAnswer = grounded;
+        var end = new Vector2(right.X, y + down * length);
+        if (float.IsFinite(left.X + right.X + y + end.Y))
+            (_groundWatch ??= new QueryWatch(physics)).Arm(Vector2.Min(left, end) - new Vector2(0.01f), Vector2.Max(left, end) + new Vector2(0.01f));
+        else _groundWatch?.Disarm();
+        return grounded;
+    }
+
+    // Compared bit for bit (a record struct's float equality would take -0 for 0 and never match NaN).
+    private readonly struct GroundRays(Vector2 left, Vector2 right, float down, float length, int mask)
+    {
+        private readonly Vector2 _left = left;
+        private readonly Vector2 _right = right;
+        private readonly float _down = down;
+        private readonly float _length = length;
+        private readonly int _mask = mask;
+
+        public bool Equals(in GroundRays o) =>
+            Bits(_left.X) == Bits(o._left.X) && Bits(_left.Y) == Bits(o._left.Y) && Bits(_right.X) == Bits(o._right.X)
+            && Bits(_right.Y) == Bits(o._right.Y) && Bits(_down) == Bits(o._down) && Bits(_length) == Bits(o._length) && _mask == o._mask;
+
+        private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
     }
 
     private const float RayStartHeight = 0.05f;
