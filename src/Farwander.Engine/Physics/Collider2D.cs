@@ -24,8 +24,10 @@ public abstract class Collider2D : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            if (Host == null) return;
             // Queries read the flag as it is, so watches hear of it now rather than at the next step.
-            if (Host != null) Runtime.Physics2D.Disturb(this);
+            Runtime.Physics2D.Disturb(this);
+            Runtime.Physics2D.ListSettingsChanged(this);
         }
     }
 
@@ -46,10 +48,32 @@ public abstract class Collider2D : Behaviour
     private Vector2 _offset;
 
     /// <summary>Friction coefficient; two touching colliders use the square root of the product.</summary>
-    public float Friction = 0.4f;
+    [ContentMember]
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            if (Host != null) Runtime.Physics2D.ListSettingsChanged(this);
+        }
+    }
+
+    private float _friction = 0.4f;
 
     /// <summary>Restitution: 0 stops dead, 1 bounces back fully.</summary>
-    public float Bounciness;
+    [ContentMember]
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = value;
+            if (Host != null) Runtime.Physics2D.ListSettingsChanged(this);
+        }
+    }
+
+    private float _bounciness;
 
     private static int s_nextId;
 
@@ -136,6 +160,7 @@ public abstract class Collider2D : Behaviour
     }
 
     internal bool ListedReshaped;
+    internal bool ListedSettings;
 
     /// <summary>True when a shape field differs from what the fixtures were last built from.</summary>
     internal abstract bool ShapeFieldsChanged();

@@ -24,8 +24,7 @@ public sealed partial class Physics2D
         _stepped = dt > 0f;
         if (!_stepped) return;
         Flush();
-        ForgetMovedTransforms();
-        SyncColliders();
+        SyncCollidersForStep();
         var solverSteps = PrepareBodies(dt);
         var h = dt / solverSteps;
         for (var s = 0; s < solverSteps; s++)

@@ -37,7 +37,8 @@ public sealed partial class Physics2D
 
     internal bool Changed(QueryWatch w)
     {
-        if (w.Proxy < 0) return true;
+        // A disturbed watch sends its script to query, which takes in what moved itself.
+        if (w.Proxy < 0 || w.Disturbed) return true;
         PrepareQuery();
         return w.Disturbed || w.Epoch != _watchEpoch;
     }
@@ -65,7 +66,11 @@ public sealed partial class Physics2D
     {
         var comps = obj.RawComponents;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider2D { Host: not null } c) Disturb(c);
+            if (comps[i] is Collider2D { Host: not null } c)
+            {
+                Disturb(c);
+                ListSettingsChanged(c);
+            }
     }
 
     private void DisturbArea(ref AABB box)

@@ -415,6 +415,8 @@ public sealed partial class Physics2D : ITransformListener
                 var broadPhase = _world.ContactManager.BroadPhase;
                 foreach (var f in c.Fixtures)
                     for (var k = 0; k < f.ProxyCount; k++) broadPhase.TouchProxy(f.Proxies[k].ProxyId);
+                // A body asleep on a floor that turned into a trigger would hover there.
+                if (c.IsTrigger) WakeTouching(c.Host!);
             }
             MarkMoved(c);
             if (c.AppliedTrigger != c.IsTrigger || c.AppliedLayer != layer) Disturb(c);

@@ -7,8 +7,8 @@ namespace Farwander.Engine;
 /// over the area the queries looked at, right after them; from then on it is disturbed by any
 /// collider whose shape lies in that area, before or after the change, that moves, changes shape,
 /// trigger flag, layer or tag, whose body is switched off or on, or that comes or goes.
-/// <see cref="Changed"/> first takes in what scripts moved, as a query would, so a script that finds
-/// nothing changed can keep the answers it has instead of asking again.
+/// <see cref="Changed"/> takes in what scripts moved, as a query would (unless it already knows of a
+/// change), so a script that finds nothing changed can keep the answers it has instead of asking again.
 /// </summary>
 public sealed class QueryWatch
 {

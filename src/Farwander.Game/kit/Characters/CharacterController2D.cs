@@ -239,10 +239,17 @@ public sealed class CharacterController2D : Behaviour
         if (deltaTime <= 0f) return;
         IsResting = StillResting(deltaTime);
         if (IsResting) return;
-        var before = RestWhenStill ? StepState.Of(this) : default;
+        if (!RestWhenStill)
+        {
+            Move(deltaTime);
+            return;
+        }
+        var before = StepState.Of(this);
+        var local = Transform.LocalPosition;
+        var world = Transform.Position;
         _reached = false;
         Move(deltaTime);
-        if (RestWhenStill) LookForRest(before, deltaTime);
+        LookForRest(before, local, world, deltaTime);
     }
 
     private void Move(float deltaTime)
@@ -501,10 +508,15 @@ public sealed class CharacterController2D : Behaviour
         return !_restQueried || !_watch!.Changed;
     }
 
-    private void LookForRest(in StepState before, float deltaTime)
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private void LookForRest(in StepState before, Vector3 local, Vector3 world, float deltaTime)
     {
         var after = StepState.Of(this);
-        _restFound = after.Same(before) && (!_reached || float.IsFinite(_reachMin.X + _reachMin.Y + _reachMax.X + _reachMax.Y));
+        _restFound = after.Same(before) && SameBits(local, Transform.LocalPosition) && SameBits(world, Transform.Position) && (!_reached || float.IsFinite(_reachMin.X + _reachMin.Y + _reachMax.X + _reachMax.Y));
         if (!_restFound) return;
         _rest = after;
         _restVersion = Transform.Version;
@@ -515,7 +527,7 @@ public sealed class CharacterController2D : Behaviour
         _watch.Arm(_reachMin - new Vector2(ReachSlack), _reachMax + new Vector2(ReachSlack));
     }
 
-    /// <summary>Everything a step reads of the controller and writes to it, compared bit for bit.</summary>
+    /// <summary>Everything a step reads of the controller and writes to it but its pose (its transform's version stands for that), compared bit for bit.</summary>
     private struct StepState
     {
         private Numbers _numbers;
@@ -534,8 +546,6 @@ public sealed class CharacterController2D : Behaviour
             n.BoxSize = c._box?.Size ?? default;
             n.BoxOffset = c._box?.Offset ?? default;
             n.StandingOnPosition = c._standingOnPosition;
-            n.LocalPosition = c.Transform.LocalPosition;
-            n.Position = c.Transform.Position;
             n.DropThroughLeft = c._dropThroughLeft;
             n.SlopeAngleOld = c._slopeAngleOld;
             n.Up = c._up;
@@ -572,7 +582,7 @@ public sealed class CharacterController2D : Behaviour
         private struct Numbers
         {
             public Vector2 Speed, ExternalForce, MoveOld, LastMovement, BoxSize, BoxOffset;
-            public Vector3 StandingOnPosition, LocalPosition, Position;
+            public Vector3 StandingOnPosition;
             public float DropThroughLeft, SlopeAngleOld, Up, SlopeAngle, Gravity, GravityScale, MaxFallSpeed, MaxSlopeAngle, SkinWidth;
             public int HorizontalRays, VerticalRays, PlatformMask, OneWayPlatformMask;
             public bool Climbing, Descending, InGravityZone, InvertedGravity, FollowGravityZones, Left, Right, Above, Below, WasGrounded, GravityActive, CollisionsEnabled;

@@ -124,22 +124,24 @@ public sealed class PushableBlock : Behaviour
     // inside the ground would not see it.
     private bool GroundTest()
     {
-        var bounds = _controller != null ? _controller.Bounds : _box != null ? _box.Bounds : new Bounds2D(Transform.Position2D, Transform.Position2D);
         var down = GravityUp ? 1f : -1f;
+        var length = GroundedRayLength + RayStartHeight;
+        var physics = Runtime.Physics2D;
+        // The same two rays (the same pose, box and settings) over a world that has not changed under them give the same answer.
+        var remember = _controller is not { RestWhenStill: false };
+        if (remember && _groundWatch is { Armed: true } && _groundRays.Equals(new GroundRays(Transform.Version, _box, down, length, GroundMask))
+            && !_groundWatch.Changed)
+            return _groundAnswer;
+        var bounds = _controller != null ? _controller.Bounds : _box != null ? _box.Bounds : new Bounds2D(Transform.Position2D, Transform.Position2D);
         var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * RayStartHeight;
         var direction = new Vector2(0f, down);
-        var length = GroundedRayLength + RayStartHeight;
         var left = new Vector2(bounds.Min.X + CornerInset, y);
         var right = new Vector2(bounds.Max.X - CornerInset, y);
-        var physics = Runtime.Physics2D;
-        // The same two rays over a world that has not changed under them give the same answer.
-        var rays = new GroundRays(left, right, down, length, GroundMask);
-        var remember = _controller is not { RestWhenStill: false };
-        if (remember && _groundWatch is { Armed: true } && rays.Equals(_groundRays) && !_groundWatch.Changed) return _groundAnswer;
         var grounded = physics.Raycast(left, direction, length, GroundMask, QueryTriggers.Ignore)
             || physics.Raycast(right, direction, length, GroundMask, QueryTriggers.Ignore);
         if (!remember) return grounded;
-        _groundRays = rays;
+        // The bounds read the pose afresh, so the version now stands for it.
+        _groundRays = new GroundRays(Transform.Version, _box, down, length, GroundMask);
         _groundAnswer = grounded;
         var end = new Vector2(right.X, y + down * length);
         if (float.IsFinite(left.X + right.X + y + end.Y))
@@ -149,17 +151,18 @@ public sealed class PushableBlock : Behaviour
     }
 
     // Compared bit for bit (a record struct's float equality would take -0 for 0 and never match NaN).
-    private readonly struct GroundRays(Vector2 left, Vector2 right, float down, float length, int mask)
+    private readonly struct GroundRays(int version, BoxCollider2D? box, float down, float length, int mask)
     {
-        private readonly Vector2 _left = left;
-        private readonly Vector2 _right = right;
+        private readonly int _version = version;
+        private readonly Vector2 _size = box?.Size ?? default;
+        private readonly Vector2 _offset = box?.Offset ?? default;
         private readonly float _down = down;
         private readonly float _length = length;
         private readonly int _mask = mask;
 
         public bool Equals(in GroundRays o) =>
-            Bits(_left.X) == Bits(o._left.X) && Bits(_left.Y) == Bits(o._left.Y) && Bits(_right.X) == Bits(o._right.X)
-            && Bits(_right.Y) == Bits(o._right.Y) && Bits(_down) == Bits(o._down) && Bits(_length) == Bits(o._length) && _mask == o._mask;
+            _version == o._version && _mask == o._mask && Bits(_size.X) == Bits(o._size.X) && Bits(_size.Y) == Bits(o._size.Y)
+            && Bits(_offset.X) == Bits(o._offset.X) && Bits(_offset.Y) == Bits(o._offset.Y) && Bits(_down) == Bits(o._down) && Bits(_length) == Bits(o._length);
 
         private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
     }
