@@ -161,6 +161,7 @@ public abstract class Collider2D : Behaviour
 
     internal bool ListedReshaped;
     internal bool ListedSettings;
+    internal int StepStamp;
 
     /// <summary>True when a shape field differs from what the fixtures were last built from.</summary>
     internal abstract bool ShapeFieldsChanged();

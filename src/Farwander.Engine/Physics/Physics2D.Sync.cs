@@ -20,8 +20,9 @@ public sealed partial class Physics2D
     private readonly List<Rigidbody2D> _switchedOff = new();
     private readonly List<Collider2D> _reshaped = new();
     private readonly List<PolygonCollider2D> _polygons = new();
-    private readonly List<Collider2D> _settingsChanged = new();
+    private readonly List<Collider2D> _settingsChanged = new(32);
     private int _stepMatrixVersion = -1;
+    private int _stepStamp;
 
     internal void ListReshaped(Collider2D c) => _reshaped.Add(c);
 
@@ -90,35 +91,43 @@ public sealed partial class Physics2D
             SyncColliders();
             return;
         }
+        _stepStamp++;
         for (var i = 0; i < _movedTransforms.Count; i++)
         {
             var t = _movedTransforms[i];
             t.ListenerTold = false;
             var comps = t.SceneObject.RawComponents;
             for (var k = 0; k < comps.Count; k++)
-                if (comps[k] is Collider2D { Host: not null, Index: >= 0 } c && t.Version != c.SyncedVersion) _syncColliders.Add(c);
+                if (comps[k] is Collider2D { Host: not null, Index: >= 0 } c && t.Version != c.SyncedVersion) ListForStep(c);
         }
         _movedTransforms.Clear();
         for (var i = 0; i < _reshaped.Count; i++)
         {
             var c = _reshaped[i];
             c.ListedReshaped = false;
-            if (c.Index >= 0 && c is not PolygonCollider2D) _syncColliders.Add(c);
+            if (c.Index >= 0 && c is not PolygonCollider2D) ListForStep(c);
         }
         _reshaped.Clear();
         for (var i = 0; i < _settingsChanged.Count; i++)
         {
             var c = _settingsChanged[i];
             c.ListedSettings = false;
-            if (c.Index >= 0) _syncColliders.Add(c);
+            if (c.Index >= 0) ListForStep(c);
         }
         _settingsChanged.Clear();
-        for (var i = 0; i < _polygons.Count; i++) _syncColliders.Add(_polygons[i]);
+        for (var i = 0; i < _polygons.Count; i++) ListForStep(_polygons[i]);
         if (_syncColliders.Count == 0) return;
         SortByIndex(_syncColliders);
-        for (var i = 0; i < _syncColliders.Count; i++)
-            if (i == 0 || _syncColliders[i] != _syncColliders[i - 1]) SyncCollider(_syncColliders[i]);
+        for (var i = 0; i < _syncColliders.Count; i++) SyncCollider(_syncColliders[i]);
         _syncColliders.Clear();
+    }
+
+    // Each collider once; the list has room for every live collider (see OnColliderActivated), so this never grows it in play.
+    private void ListForStep(Collider2D c)
+    {
+        if (c.StepStamp == _stepStamp) return;
+        c.StepStamp = _stepStamp;
+        _syncColliders.Add(c);
     }
 
     /// <summary>Before a query: the poses and shapes that changed since the last look, and bodies switched back on.</summary>

@@ -12,24 +12,34 @@ namespace Farwander.Engine;
 public sealed partial class Physics2D
 {
     private readonly DynamicTree<QueryWatch> _watches = new();
-    private BroadPhaseQueryCallback? _disturbWatch;
+    private readonly BroadPhaseQueryCallback _disturbWatch;
     private int _watchEpoch;
+
+    // Where a watch not armed yet waits: out of every level's way (what disturbs it there is ignored anyway).
+    private static readonly AVector2 Nowhere = new(-1e6f, -1e6f);
+
+    internal int Reserve(QueryWatch w)
+    {
+        var box = new AABB(Nowhere, Nowhere);
+        var id = _watches.AddProxy(ref box);
+        _watches.SetUserData(id, w);
+        return id;
+    }
 
     internal void Arm(QueryWatch w, Vector2 min, Vector2 max)
     {
         var box = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
-        if (w.Proxy < 0)
-        {
-            w.Proxy = _watches.AddProxy(ref box);
-            _watches.SetUserData(w.Proxy, w);
-        }
-        else _watches.MoveProxy(w.Proxy, ref box, AVector2.Zero);
+        if (w.Proxy < 0) w.Proxy = Reserve(w);
+        // Moving a leaf frees a node before it takes one: no allocation once the tree has its size.
+        _watches.MoveProxy(w.Proxy, ref box, AVector2.Zero);
+        w.Armed = true;
         w.Disturbed = false;
         w.Epoch = _watchEpoch;
     }
 
-    internal void Disarm(QueryWatch w)
+    internal void Release(QueryWatch w)
     {
+        w.Armed = false;
         if (w.Proxy < 0) return;
         _watches.RemoveProxy(w.Proxy);
         w.Proxy = -1;
@@ -38,7 +48,7 @@ public sealed partial class Physics2D
     internal bool Changed(QueryWatch w)
     {
         // A disturbed watch sends its script to query, which takes in what moved itself.
-        if (w.Proxy < 0 || w.Disturbed) return true;
+        if (!w.Armed || w.Disturbed) return true;
         PrepareQuery();
         return w.Disturbed || w.Epoch != _watchEpoch;
     }
@@ -73,14 +83,12 @@ public sealed partial class Physics2D
             }
     }
 
-    private void DisturbArea(ref AABB box)
+    private void DisturbArea(ref AABB box) => _watches.Query(_disturbWatch, ref box);
+
+    private bool OnDisturbedWatch(int proxy)
     {
-        _disturbWatch ??= id =>
-        {
-            _watches.GetUserData(id).Disturbed = true;
-            return true;
-        };
-        _watches.Query(_disturbWatch, ref box);
+        _watches.GetUserData(proxy).Disturbed = true;
+        return true;
     }
 
     /// <summary>The world box around the collider's fixtures where they are now; false without any.</summary>

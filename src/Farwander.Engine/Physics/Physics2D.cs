@@ -69,6 +69,7 @@ public sealed partial class Physics2D : ITransformListener
         _everyRay = OnEveryRayHit;
         _overlapQuery = OnOverlapCandidate;
         _castQuery = OnCastCandidate;
+        _disturbWatch = OnDisturbedWatch;
     }
 
     /// <summary>World gravity in units per second squared; (0, −9.81) unless the physics settings say otherwise.</summary>
@@ -186,6 +187,8 @@ public sealed partial class Physics2D : ITransformListener
         {
             c.Index = _colliders.Count;
             _colliders.Add(c);
+            // Room to list every live collider for a step or a query without growing in play.
+            if (_syncColliders.Capacity < _colliders.Count) _syncColliders.Capacity = _colliders.Capacity;
             if (c is PolygonCollider2D polygon) _polygons.Add(polygon);
         }
         Queue(c);

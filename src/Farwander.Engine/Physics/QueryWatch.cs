@@ -14,19 +14,27 @@ public sealed class QueryWatch
 {
     private readonly Physics2D _physics;
 
-    public QueryWatch(Physics2D physics) => _physics = physics;
+    /// <summary>A watch not armed yet. Its place among the watches is made now, so arming it later allocates nothing.</summary>
+    public QueryWatch(Physics2D physics)
+    {
+        _physics = physics;
+        Proxy = physics.Reserve(this);
+    }
 
-    internal int Proxy = -1;
+    internal int Proxy;
     internal bool Disturbed;
     internal int Epoch;
 
-    public bool Armed => Proxy >= 0;
+    public bool Armed { get; internal set; }
 
     /// <summary>Watches the box from <paramref name="min"/> to <paramref name="max"/> from now on; earlier changes are forgotten.</summary>
     public void Arm(Vector2 min, Vector2 max) => _physics.Arm(this, min, max);
 
     /// <summary>Stops watching; <see cref="Changed"/> reads true until armed again.</summary>
-    public void Disarm() => _physics.Disarm(this);
+    public void Disarm() => Armed = false;
+
+    /// <summary>Gives up the watch's place for good (its owner is going); arming it again makes a new one.</summary>
+    public void Release() => _physics.Release(this);
 
     /// <summary>True unless the watch is armed and nothing a query could see in its area has changed since.</summary>
     public bool Changed => _physics.Changed(this);

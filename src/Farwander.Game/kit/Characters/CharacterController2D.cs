@@ -208,6 +208,8 @@ public sealed class CharacterController2D : Behaviour
         _character = GetComponent<Character>();
         PlatformMask = LayerNames.Mask(this, PlatformLayers, nameof(PlatformLayers));
         OneWayPlatformMask = LayerNames.Mask(this, OneWayPlatformLayers, nameof(OneWayPlatformLayers));
+        // Made with the scene, so coming to rest in play allocates nothing.
+        _watch = new QueryWatch(Runtime.Physics2D);
     }
 
     protected override void Start()
@@ -232,6 +234,8 @@ public sealed class CharacterController2D : Behaviour
         _restFound = false;
         _watch?.Disarm();
     }
+
+    protected override void OnDestroy() => _watch?.Release();
 
     /// <summary>One movement step of <paramref name="deltaTime"/> seconds: carrying, gravity, forces, collisions.</summary>
     public void Step(float deltaTime)
@@ -522,7 +526,11 @@ public sealed class CharacterController2D : Behaviour
         _restVersion = Transform.Version;
         _restDeltaTime = deltaTime;
         _restQueried = _reached;
-        if (!_reached) return;
+        if (!_reached)
+        {
+            _watch?.Disarm();
+            return;
+        }
         _watch ??= new QueryWatch(Runtime.Physics2D);
         _watch.Arm(_reachMin - new Vector2(ReachSlack), _reachMax + new Vector2(ReachSlack));
     }

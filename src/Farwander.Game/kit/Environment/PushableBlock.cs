@@ -78,7 +78,11 @@ public sealed class PushableBlock : Behaviour
         _controller = GetComponent<CharacterController2D>();
         _box = GetComponent<BoxCollider2D>();
         GroundMask = LayerNames.Mask(this, GroundLayers, nameof(GroundLayers));
+        // Made with the scene, so keeping a ground answer in play allocates nothing.
+        _groundWatch = new QueryWatch(Runtime.Physics2D);
     }
+
+    protected override void OnDestroy() => _groundWatch?.Release();
 
     protected override void OnDisable()
     {
