@@ -133,6 +133,10 @@ public sealed partial class Physics2D
     /// <summary>Before a query: the poses and shapes that changed since the last look, and bodies switched back on.</summary>
     private void SyncForQuery()
     {
+        // The common case between moves: nothing to take in, and many queries asking.
+        if (_movedTransforms.Count == 0 && _reshaped.Count == 0 && _polygons.Count == 0 && _switchedOff.Count == 0
+            && _bodyQueue.Count == 0 && _colliderQueue.Count == 0)
+            return;
         Flush();
         for (var i = 0; i < _movedTransforms.Count; i++)
         {

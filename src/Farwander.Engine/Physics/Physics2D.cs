@@ -95,10 +95,9 @@ public sealed partial class Physics2D : ITransformListener
 
     /// <summary>
     /// Queries first take in transforms moved and shapes changed since the last step (on by default).
-    /// Moved transforms tell physics themselves, so they cost what moved; shape fields (size, offset,
-    /// radius, points) are plain fields and are compared on every live collider, about a nanosecond or
-    /// three each. A scene that casts many rays among many colliders can turn it off and call
-    /// <see cref="SyncTransforms"/> when it moves things.
+    /// Moved transforms and set shape fields (size, offset, radius) tell physics themselves, so they
+    /// cost what changed; only polygons are looked at on every query, as their points can change in
+    /// place. Turned off, queries see the world as the last step (or <see cref="SyncTransforms"/>) left it.
     /// </summary>
     public bool AutoSyncTransforms
     {
