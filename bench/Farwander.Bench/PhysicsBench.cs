@@ -19,8 +19,9 @@ namespace Farwander.Bench;
 /// the boxes have settled; the median of several fresh worlds, engine and raw alternating.
 /// Then ray casts with and without taking in moved transforms first; what 300 resting bodies and
 /// 300 static colliders cost a step, raw and in the engine; and Level 1 played by its recording
-/// with 300 more crates (each a controller that rests while nothing around it changes, and the same
-/// crates made to cast their rays every frame) beside the level as it ships.
+/// with 300 more crates (each a controller that rests while nothing around it changes; the same
+/// crates made to cast their rays every frame; and with their controllers and blocks switched off)
+/// beside the level as it ships.
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
@@ -392,21 +393,26 @@ public sealed class PhysicsBench : IBenchmark
         PlayLevel(content, data, recording, 0);
         PlayLevel(content, data, recording, ExtraCrates);
         PlayLevel(content, data, recording, ExtraCrates, rest: false);
+        PlayLevel(content, data, recording, ExtraCrates, inert: true);
         var shipped = new double[5];
         var crowded = new double[5];
         var casting = new double[5];
+        var inert = new double[5];
         for (var r = 0; r < shipped.Length; r++)
         {
             shipped[r] = PlayLevel(content, data, recording, 0);
             crowded[r] = PlayLevel(content, data, recording, ExtraCrates);
             casting[r] = PlayLevel(content, data, recording, ExtraCrates, rest: false);
+            inert[r] = PlayLevel(content, data, recording, ExtraCrates, inert: true);
         }
         report.Figure("physics.level1.frame", Measure.Median(shipped), "ms");
         report.Figure($"physics.level1.crates{ExtraCrates}.frame", Measure.Median(crowded), "ms", Measure.Median(shipped), "<=2");
         report.Figure($"physics.level1.crates{ExtraCrates}.casting.frame", Measure.Median(casting), "ms", Measure.Median(shipped));
+        // What the crates cost by being there (objects, colliders, sprites) apart from their resting controllers and blocks.
+        report.Figure($"physics.level1.crates{ExtraCrates}.inert.frame", Measure.Median(inert), "ms", Measure.Median(shipped));
     }
 
-    private static double PlayLevel(ContentLibrary content, string data, InputRecording recording, int crates, bool rest = true)
+    private static double PlayLevel(ContentLibrary content, string data, InputRecording recording, int crates, bool rest = true, bool inert = false)
     {
         ClassWideCounters.Reset();
         var replay = new ReplayInput(recording);
@@ -423,6 +429,9 @@ public sealed class PhysicsBench : IBenchmark
             {
                 var copy = runtime.Instantiate(crate, new Vector3(1f + i * 1.2f, -59.5f, 0f));
                 copy.GetComponent<CharacterController2D>()!.RestWhenStill = rest;
+                if (!inert) continue;
+                copy.GetComponent<CharacterController2D>()!.Enabled = false;
+                copy.GetComponent<PushableBlock>()!.Enabled = false;
             }
         }
         GC.Collect();
