@@ -4,6 +4,7 @@ using Farwander.Engine;
 using Farwander.Engine.Content;
 using Farwander.Engine.Hosting;
 using Farwander.Game;
+using Farwander.Game.Kit;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using World = nkast.Aether.Physics2D.Dynamics.World;
@@ -16,8 +17,10 @@ namespace Farwander.Bench;
 /// dt 0.02 s, as in the shared physics baseline; and 200 trigger zones with a box resting in each.
 /// Step figures are the mean over the first 150 steps (3 s, bodies awake) and over 250 steps after
 /// the boxes have settled; the median of several fresh worlds, engine and raw alternating.
-/// Then ray casts with and without taking in moved transforms first, and Level 1 played by its
-/// recording with 300 more crates (each a kinematic controller casting its rays every frame)
+/// Then ray casts with and without taking in moved transforms first; what 300 resting bodies and
+/// 300 static colliders cost a step, raw and in the engine; and Level 1 played by its recording
+/// with 300 more crates (each a controller that rests while nothing around it changes; the same
+/// crates made to cast their rays every frame; and with their controllers and blocks switched off)
 /// beside the level as it ships.
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
@@ -79,6 +82,7 @@ public sealed class PhysicsBench : IBenchmark
         report.Figure("physics.alloc_per_step.raw", RawAllocation(() => RawBoxes(1000)), "bytes");
 
         RayCasts(report);
+        Resting(report);
         Crates(report);
     }
 
@@ -330,6 +334,46 @@ public sealed class PhysicsBench : IBenchmark
         GC.KeepAlive(hits);
     }
 
+    // ---- what resting things cost ----------------------------------------------------------------
+
+    /// <summary>
+    /// Per thing and step: 300 dynamic boxes resting on a floor (raw Aether, after they have fallen
+    /// asleep), 300 static boxes in a raw world (each its own static body, as the engine makes a
+    /// collider without a rigid body), the engine's step over 300 static colliders nobody touches, and
+    /// a whole pass taking in every collider (what each step cost before it took in only what changed).
+    /// </summary>
+    private static void Resting(Report report)
+    {
+        const int n = 300;
+        const int steps = 500;
+        var resting = RawBoxes(n);
+        for (var i = 0; i < FirstSteps + SettleSteps; i++) resting.Step(Dt);
+        var awake = resting.BodyList.Count(b => b.BodyType == BodyType.Dynamic && b.Awake);
+        var emptyWorld = new World(new AVector2(0, -9.81f));
+        var staticWorld = new World(new AVector2(0, -9.81f));
+        for (var i = 0; i < n; i++) staticWorld.CreateRectangle(1, 1, 0, new AVector2(i * 1.2f, 0), 0, BodyType.Static);
+        var engineEmpty = EmptyRuntime().Physics2D;
+        var engineStatic = EmptyRuntime();
+        for (var i = 0; i < n; i++) EngineStatic(engineStatic, "Crate", new Vector2(i * 1.2f, 0f), Vector2.One);
+        var engine = Built(engineStatic).Physics2D;
+        var samples = new double[5, 6];
+        for (var r = 0; r < 5; r++)
+        {
+            samples[r, 0] = Steps(() => resting.Step(Dt), steps);
+            samples[r, 1] = Steps(() => emptyWorld.Step(Dt), steps);
+            samples[r, 2] = Steps(() => staticWorld.Step(Dt), steps);
+            samples[r, 3] = Steps(() => engineEmpty.Step(Dt), steps);
+            samples[r, 4] = Steps(() => engine.Step(Dt), steps);
+            samples[r, 5] = Steps(() => engine.SyncTransforms(), steps);
+        }
+        double M(int k) => Measure.Median(Enumerable.Range(0, 5).Select(r => samples[r, k]).ToArray());
+        report.Figure("physics.resting300.raw.per_body", M(0) * 1000 / n, "ns");
+        report.Figure("physics.resting300.raw.awake", awake, "bodies");
+        report.Figure("physics.static300.raw.per_body", (M(2) - M(1)) * 1000 / n, "ns");
+        report.Figure("physics.static300.engine.per_collider", (M(4) - M(3)) * 1000 / n, "ns", (M(2) - M(1)) * 1000 / n);
+        report.Figure("physics.sync_all.per_collider", M(5) * 1000 / engine.ColliderCount, "ns");
+    }
+
     // ---- a shipped level with more crates ---------------------------------------------------------
 
     private const int ExtraCrates = 300;
@@ -348,18 +392,27 @@ public sealed class PhysicsBench : IBenchmark
         var content = new ContentLibrary(root, GameTypes.Create());
         PlayLevel(content, data, recording, 0);
         PlayLevel(content, data, recording, ExtraCrates);
-        var shipped = new double[3];
-        var crowded = new double[3];
+        PlayLevel(content, data, recording, ExtraCrates, rest: false);
+        PlayLevel(content, data, recording, ExtraCrates, inert: true);
+        var shipped = new double[5];
+        var crowded = new double[5];
+        var casting = new double[5];
+        var inert = new double[5];
         for (var r = 0; r < shipped.Length; r++)
         {
             shipped[r] = PlayLevel(content, data, recording, 0);
             crowded[r] = PlayLevel(content, data, recording, ExtraCrates);
+            casting[r] = PlayLevel(content, data, recording, ExtraCrates, rest: false);
+            inert[r] = PlayLevel(content, data, recording, ExtraCrates, inert: true);
         }
         report.Figure("physics.level1.frame", Measure.Median(shipped), "ms");
         report.Figure($"physics.level1.crates{ExtraCrates}.frame", Measure.Median(crowded), "ms", Measure.Median(shipped), "<=2");
+        report.Figure($"physics.level1.crates{ExtraCrates}.casting.frame", Measure.Median(casting), "ms", Measure.Median(shipped));
+        // What the crates cost by being there (objects, colliders, sprites) apart from their resting controllers and blocks.
+        report.Figure($"physics.level1.crates{ExtraCrates}.inert.frame", Measure.Median(inert), "ms", Measure.Median(shipped));
     }
 
-    private static double PlayLevel(ContentLibrary content, string data, InputRecording recording, int crates)
+    private static double PlayLevel(ContentLibrary content, string data, InputRecording recording, int crates, bool rest = true, bool inert = false)
     {
         ClassWideCounters.Reset();
         var replay = new ReplayInput(recording);
@@ -372,7 +425,14 @@ public sealed class PhysicsBench : IBenchmark
             floor.Layer = Math.Max(0, runtime.Physics2D.NameToLayer("Ground"));
             floor.Transform.Position = new Vector3(crates * 0.6f, -60.5f, 0f);
             floor.AddComponent<BoxCollider2D>().Size = new Vector2(crates * 1.2f + 4f, 1f);
-            for (var i = 0; i < crates; i++) runtime.Instantiate(crate, new Vector3(1f + i * 1.2f, -59.5f, 0f));
+            for (var i = 0; i < crates; i++)
+            {
+                var copy = runtime.Instantiate(crate, new Vector3(1f + i * 1.2f, -59.5f, 0f));
+                copy.GetComponent<CharacterController2D>()!.RestWhenStill = rest;
+                if (!inert) continue;
+                copy.GetComponent<CharacterController2D>()!.Enabled = false;
+                copy.GetComponent<PushableBlock>()!.Enabled = false;
+            }
         }
         GC.Collect();
         var frames = 0;

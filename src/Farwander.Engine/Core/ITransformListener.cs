@@ -8,4 +8,7 @@ namespace Farwander.Engine;
 internal interface ITransformListener
 {
     void TransformChanged(Transform transform);
+
+    /// <summary>The object's layer or tag changed (queries select and report by them).</summary>
+    void ObjectRelabelled(SceneObject obj);
 }

@@ -25,10 +25,32 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            _tag = value;
+            Transform.Listener?.ObjectRelabelled(this);
+        }
+    }
+
+    private string _tag = "Untagged";
 
     /// <summary>Physics layer index (0 = "Default"); see the layer table of the physics settings.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Transform.Listener?.ObjectRelabelled(this);
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 

@@ -16,7 +16,22 @@ namespace Farwander.Engine;
 public abstract class Collider2D : Behaviour
 {
     /// <summary>Reports overlaps instead of colliding.</summary>
-    public bool IsTrigger;
+    [ContentMember]
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Host == null) return;
+            // Queries read the flag as it is, so watches hear of it now rather than at the next step.
+            Runtime.Physics2D.Disturb(this);
+            Runtime.Physics2D.ListSettingsChanged(this);
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>Shape offset in the object's local space.</summary>
     [ContentMember]
@@ -33,10 +48,32 @@ public abstract class Collider2D : Behaviour
     private Vector2 _offset;
 
     /// <summary>Friction coefficient; two touching colliders use the square root of the product.</summary>
-    public float Friction = 0.4f;
+    [ContentMember]
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            if (Host != null) Runtime.Physics2D.ListSettingsChanged(this);
+        }
+    }
+
+    private float _friction = 0.4f;
 
     /// <summary>Restitution: 0 stops dead, 1 bounces back fully.</summary>
-    public float Bounciness;
+    [ContentMember]
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = value;
+            if (Host != null) Runtime.Physics2D.ListSettingsChanged(this);
+        }
+    }
+
+    private float _bounciness;
 
     private static int s_nextId;
 
@@ -61,6 +98,10 @@ public abstract class Collider2D : Behaviour
     internal float AppliedBounciness = float.NaN;
     internal int QueryStamp;
     internal bool Moved;
+
+    /// <summary>The world box of the fixtures as watches last heard of it; meaningful while <see cref="WatchedAny"/>.</summary>
+    internal AABB Watched;
+    internal bool WatchedAny;
 
     /// <summary>The object's transform, held for the per-query scan (set when the collider goes live).</summary>
     internal Transform? Tracked;
@@ -119,6 +160,8 @@ public abstract class Collider2D : Behaviour
     }
 
     internal bool ListedReshaped;
+    internal bool ListedSettings;
+    internal int StepStamp;
 
     /// <summary>True when a shape field differs from what the fixtures were last built from.</summary>
     internal abstract bool ShapeFieldsChanged();

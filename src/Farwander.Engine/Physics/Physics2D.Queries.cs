@@ -140,6 +140,8 @@ public sealed partial class Physics2D
     private float OnClosestRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         if (!Accepts(fixture, out var c)) return -1f;
+        // Two colliders crossed at the same distance: the older wins, whatever order the broad phase visits them in.
+        if (_closest.Collider != null && fraction == _closest.Fraction && _closest.Collider.Id < c.Id) return fraction;
         _closest = RayHit(c, point, normal, fraction);
         return fraction;
     }

@@ -24,8 +24,7 @@ public sealed partial class Physics2D
         _stepped = dt > 0f;
         if (!_stepped) return;
         Flush();
-        ForgetMovedTransforms();
-        SyncColliders();
+        SyncCollidersForStep();
         var solverSteps = PrepareBodies(dt);
         var h = dt / solverSteps;
         for (var s = 0; s < solverSteps; s++)
@@ -166,6 +165,7 @@ public sealed partial class Physics2D
         var angle = b.Rotation;
         if (p == rb.SyncedPosition && angle == rb.SyncedAngle) return;
         MarkMoved(rb);
+        Disturb(rb);
         var t = rb.Transform;
         // Our own write: no need to hear of it.
         var told = t.ListenerTold;

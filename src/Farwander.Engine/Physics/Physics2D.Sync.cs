@@ -4,13 +4,14 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Farwander.Engine;
 
-// Taking in what scripts changed. Before a step every live collider and body is looked at (its
-// fields may have changed). Before a query only what a query can see, and only what may have
-// changed: the transforms that told us they moved, the colliders whose shape fields were set
-// (polygons are all looked at: their points can change in place), bodies switched off that may
-// have been switched back on. Trigger flags, layers and bodies switched off
-// are read as they are by the query itself, so they wait for the step. What is taken in is taken
-// in the order of the live lists, as a whole scan would.
+// Taking in what scripts changed, only where something may have changed: the transforms that told
+// us they moved, the colliders whose shape fields were set (polygons are all looked at: their points
+// can change in place), and before a step also the colliders whose trigger flag, layer, friction or
+// bounciness was set (every collider after a change of the collision matrix) and every body (its
+// fields are plain fields). Before a query also bodies switched off that may have been switched
+// back on; trigger flags, layers and bodies switched off are read as they are by the query itself,
+// so they wait for the step. What is taken in is taken in the order of the live lists, as a whole
+// scan would.
 public sealed partial class Physics2D
 {
     private readonly List<Transform> _movedTransforms = new();
@@ -19,8 +20,19 @@ public sealed partial class Physics2D
     private readonly List<Rigidbody2D> _switchedOff = new();
     private readonly List<Collider2D> _reshaped = new();
     private readonly List<PolygonCollider2D> _polygons = new();
+    private readonly List<Collider2D> _settingsChanged = new(32);
+    private int _stepMatrixVersion = -1;
+    private int _stepStamp;
 
     internal void ListReshaped(Collider2D c) => _reshaped.Add(c);
+
+    /// <summary>A collider's trigger flag, layer, friction or bounciness was set: the next step applies it.</summary>
+    internal void ListSettingsChanged(Collider2D c)
+    {
+        if (c.ListedSettings) return;
+        c.ListedSettings = true;
+        _settingsChanged.Add(c);
+    }
 
     void ITransformListener.TransformChanged(Transform transform) => _movedTransforms.Add(transform);
 
@@ -56,12 +68,75 @@ public sealed partial class Physics2D
 
     private void SyncColliders()
     {
+        ForgetSettingsChanged();
+        _stepMatrixVersion = MatrixVersion;
         for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+    }
+
+    private void ForgetSettingsChanged()
+    {
+        for (var i = 0; i < _settingsChanged.Count; i++) _settingsChanged[i].ListedSettings = false;
+        _settingsChanged.Clear();
+    }
+
+    /// <summary>
+    /// Before a step: the colliders that may have changed, as a whole scan would take them in (a
+    /// collider that did not change is left as it is by the scan too).
+    /// </summary>
+    private void SyncCollidersForStep()
+    {
+        if (_stepMatrixVersion != MatrixVersion)
+        {
+            ForgetMovedTransforms();
+            SyncColliders();
+            return;
+        }
+        _stepStamp++;
+        for (var i = 0; i < _movedTransforms.Count; i++)
+        {
+            var t = _movedTransforms[i];
+            t.ListenerTold = false;
+            var comps = t.SceneObject.RawComponents;
+            for (var k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider2D { Host: not null, Index: >= 0 } c && t.Version != c.SyncedVersion) ListForStep(c);
+        }
+        _movedTransforms.Clear();
+        for (var i = 0; i < _reshaped.Count; i++)
+        {
+            var c = _reshaped[i];
+            c.ListedReshaped = false;
+            if (c.Index >= 0 && c is not PolygonCollider2D) ListForStep(c);
+        }
+        _reshaped.Clear();
+        for (var i = 0; i < _settingsChanged.Count; i++)
+        {
+            var c = _settingsChanged[i];
+            c.ListedSettings = false;
+            if (c.Index >= 0) ListForStep(c);
+        }
+        _settingsChanged.Clear();
+        for (var i = 0; i < _polygons.Count; i++) ListForStep(_polygons[i]);
+        if (_syncColliders.Count == 0) return;
+        SortByIndex(_syncColliders);
+        for (var i = 0; i < _syncColliders.Count; i++) SyncCollider(_syncColliders[i]);
+        _syncColliders.Clear();
+    }
+
+    // Each collider once; the list has room for every live collider (see OnColliderActivated), so this never grows it in play.
+    private void ListForStep(Collider2D c)
+    {
+        if (c.StepStamp == _stepStamp) return;
+        c.StepStamp = _stepStamp;
+        _syncColliders.Add(c);
     }
 
     /// <summary>Before a query: the poses and shapes that changed since the last look, and bodies switched back on.</summary>
     private void SyncForQuery()
     {
+        // The common case between moves: nothing to take in, and many queries asking.
+        if (_movedTransforms.Count == 0 && _reshaped.Count == 0 && _polygons.Count == 0 && _switchedOff.Count == 0
+            && _bodyQueue.Count == 0 && _colliderQueue.Count == 0)
+            return;
         Flush();
         for (var i = 0; i < _movedTransforms.Count; i++)
         {
@@ -168,7 +243,11 @@ public sealed partial class Physics2D
                 Attach(c, rb);
                 return;
             }
-            if (c.OwnsHost && PushPose(c.Host, t, null)) MarkMoved(c);
+            if (c.OwnsHost && PushPose(c.Host, t, null))
+            {
+                MarkMoved(c);
+                Disturb(c);
+            }
             var now = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
             if (!now.ApproximatelyEquals(c.BuiltMap))
             {
@@ -192,7 +271,11 @@ public sealed partial class Physics2D
     {
         Flush();
         if (rb.Body == null) return;
-        if (PushPose(rb.Body, rb.Transform, rb)) MarkMoved(rb);
+        if (PushPose(rb.Body, rb.Transform, rb))
+        {
+            MarkMoved(rb);
+            Disturb(rb);
+        }
     }
 
     /// <summary>True when the body had to move.</summary>

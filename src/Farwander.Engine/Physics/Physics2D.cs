@@ -69,6 +69,7 @@ public sealed partial class Physics2D : ITransformListener
         _everyRay = OnEveryRayHit;
         _overlapQuery = OnOverlapCandidate;
         _castQuery = OnCastCandidate;
+        _disturbWatch = OnDisturbedWatch;
     }
 
     /// <summary>World gravity in units per second squared; (0, −9.81) unless the physics settings say otherwise.</summary>
@@ -79,16 +80,37 @@ public sealed partial class Physics2D : ITransformListener
     }
 
     /// <summary>Whether queries report trigger colliders when they do not say otherwise.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queriesHitTriggers;
+        set
+        {
+            if (_queriesHitTriggers == value) return;
+            _queriesHitTriggers = value;
+            DisturbAllWatches();
+        }
+    }
+
+    private bool _queriesHitTriggers = true;
 
     /// <summary>
     /// Queries first take in transforms moved and shapes changed since the last step (on by default).
-    /// Moved transforms tell physics themselves, so they cost what moved; shape fields (size, offset,
-    /// radius, points) are plain fields and are compared on every live collider, about a nanosecond or
-    /// three each. A scene that casts many rays among many colliders can turn it off and call
-    /// <see cref="SyncTransforms"/> when it moves things.
+    /// Moved transforms and set shape fields (size, offset, radius) tell physics themselves, so they
+    /// cost what changed; only polygons are looked at on every query, as their points can change in
+    /// place. Turned off, queries see the world as the last step (or <see cref="SyncTransforms"/>) left it.
     /// </summary>
-    public bool AutoSyncTransforms { get; set; } = true;
+    public bool AutoSyncTransforms
+    {
+        get => _autoSyncTransforms;
+        set
+        {
+            if (_autoSyncTransforms == value) return;
+            _autoSyncTransforms = value;
+            DisturbAllWatches();
+        }
+    }
+
+    private bool _autoSyncTransforms = true;
 
     /// <summary>What was wrong with the physics settings file, if anything.</summary>
     public IReadOnlyList<ContentProblem> SettingsProblems => _settingsProblems;
@@ -164,6 +186,8 @@ public sealed partial class Physics2D : ITransformListener
         {
             c.Index = _colliders.Count;
             _colliders.Add(c);
+            // Room to list every live collider for a step or a query without growing in play.
+            if (_syncColliders.Capacity < _colliders.Count) _syncColliders.Capacity = _colliders.Capacity;
             if (c is PolygonCollider2D polygon) _polygons.Add(polygon);
         }
         Queue(c);
@@ -346,6 +370,7 @@ public sealed partial class Physics2D : ITransformListener
         c.Host = null;
         c.Attached = null;
         c.OwnsHost = false;
+        Disturb(c);
     }
 
     /// <summary>Replaces the collider's fixtures with ones built through <paramref name="map"/>.</summary>
@@ -370,6 +395,7 @@ public sealed partial class Physics2D : ITransformListener
         c.RememberShapeFields();
         ApplyFixtureSettings(c, force: true);
         MarkMoved(c);
+        Disturb(c);
         if (c.Attached != null) c.Attached.MassDirty = true;
     }
 
@@ -391,8 +417,11 @@ public sealed partial class Physics2D : ITransformListener
                 var broadPhase = _world.ContactManager.BroadPhase;
                 foreach (var f in c.Fixtures)
                     for (var k = 0; k < f.ProxyCount; k++) broadPhase.TouchProxy(f.Proxies[k].ProxyId);
+                // A body asleep on a floor that turned into a trigger would hover there.
+                if (c.IsTrigger) WakeTouching(c.Host!);
             }
             MarkMoved(c);
+            if (c.AppliedTrigger != c.IsTrigger || c.AppliedLayer != layer) Disturb(c);
         }
         foreach (var f in c.Fixtures)
         {
@@ -423,6 +452,7 @@ public sealed partial class Physics2D : ITransformListener
             // Turning a body off removes its fixtures from the broad phase.
             if (!rb.Simulated) foreach (var c in rb.Colliders) ForgetCandidates(c);
             MarkMoved(rb);
+            if (!force) Disturb(rb);
             b.Enabled = rb.Simulated;
             rb.AppliedSimulated = rb.Simulated;
             if (!rb.Simulated) ListSwitchedOff(rb);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farwander.Engine.Content;
 using nkast.Aether.Physics2D.Dynamics;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -18,7 +19,20 @@ public sealed class Rigidbody2D : Component
     public RigidbodyType2D BodyType = RigidbodyType2D.Dynamic;
 
     /// <summary>Off: the body and its colliders take no part in physics, queries or triggers.</summary>
-    public bool Simulated = true;
+    [ContentMember]
+    public bool Simulated
+    {
+        get => _simulated;
+        set
+        {
+            if (_simulated == value) return;
+            _simulated = value;
+            // Queries read the flag as it is, so watches hear of it now rather than at the next step.
+            if (Body != null) Runtime.Physics2D.Disturb(this);
+        }
+    }
+
+    private bool _simulated = true;
 
     /// <summary>Kilograms; the colliders share it by area.</summary>
     public float Mass = 1f;

@@ -171,4 +171,50 @@ public class BodyTests
 
         public int GetHashCode(Vector2 v) => 0;
     }
+    // A setting of the floor (or of the world) changed between two steps, with no query in between; how the box on it ends.
+    // Friction and bounce are mixed when a contact begins, so for those the box is lifted to land afresh, sliding or falling fast.
+    public static TheoryData<string> SettingChanges() => new(SettingCases.Keys);
+
+    private static readonly Dictionary<string, (Action<HeadlessHost> Change, Vector2? Throw, Func<Rigidbody2D, bool> Shows)> SettingCases = new()
+    {
+        ["floor turned into a trigger"] = (h => h.Get<BoxCollider2D>("Floor").IsTrigger = true, null, b => b.Transform.Position.Y < -1f),
+        ["floor moved to a layer the box ignores"] = (h => h.Get("Floor").Layer = 5, null, b => b.Transform.Position.Y < -1f),
+        ["box's layer set to ignore the floor's"] = (h => h.Runtime.Physics2D.IgnoreLayerCollision(0, 6), null, b => b.Transform.Position.Y < -1f),
+        ["floor made frictionless"] = (h => h.Get<BoxCollider2D>("Floor").Friction = 0f, new Vector2(4f, 0f), b => b.Transform.Position.X > 2.5f),
+        ["floor made bouncy"] = (h => h.Get<BoxCollider2D>("Floor").Bounciness = 1f, new Vector2(0f, -8f), b => b.Transform.Position.Y > 1.5f),
+        ["nothing changed, sliding"] = (_ => { }, new Vector2(4f, 0f), b => b.Transform.Position.X < 2.5f),
+        ["nothing changed, falling"] = (_ => { }, new Vector2(0f, -8f), b => b.Transform.Position.Y < 1f),
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingChanges))]
+    public void A_setting_changed_between_steps_is_taken_in_by_the_next_step(string name)
+    {
+        // The box rests on a floor that ignores nothing yet; layer 5 ignores the box's 0, layer 6 is the floor's.
+        var host = OneStepPerFrame("""
+            objects:
+              - name: Floor
+                layer: 6
+                position: [0, -0.5]
+                components:
+                  - { type: BoxCollider2D, Size: [40, 1] }
+              - name: Box
+                position: [0, 0.5]
+                components:
+                  - { type: Rigidbody2D, Constraints: FreezeRotation }
+                  - { type: BoxCollider2D }
+            """);
+        host.Runtime.Physics2D.IgnoreLayerCollision(0, 5);
+        host.Step(50);
+        var (change, thrown, shows) = SettingCases[name];
+        var box = host.Get<Rigidbody2D>("Box");
+        change(host);
+        if (thrown is { } v)
+        {
+            box.Transform.Position = new Vector3(0f, 1.5f, 0f);
+            box.Velocity = v;
+        }
+        host.Step(thrown?.Y < 0f ? 12 : 40);
+        Assert.True(shows(box), $"{name}: box at {box.Transform.Position}");
+    }
 }

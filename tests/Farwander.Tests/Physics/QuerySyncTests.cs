@@ -87,17 +87,7 @@ public class QuerySyncTests
     [MemberData(nameof(Cases))]
     public void A_change_between_queries_is_seen_by_the_next_query_with_auto_sync_and_after_the_step_without(string changeName, string shape, string body, bool autoSync)
     {
-        var bodyLine = body == "None" ? "" : $"\n          - {{ type: Rigidbody2D, BodyType: {body}, GravityScale: 0 }}";
-        var host = HeadlessHost.FromYaml($$"""
-            objects:
-              - name: Holder
-                position: [5, 0]
-                children:
-                  - name: Target
-                    components:
-                      - { type: {{shape}} }{{bodyLine}}
-            """);
-        host.FrameTime = 0.02f;
+        var host = TargetHost(shape, body);
         var physics = host.Runtime.Physics2D;
         physics.AutoSyncTransforms = autoSync;
         var removal = Removals.FirstOrDefault(c => c.Name == changeName);
@@ -113,6 +103,69 @@ public class QuerySyncTests
         Assert.Equal(autoSync || change.SeenWithoutSync ? !before : before, Hits());
         host.Step();
         Assert.Equal(!before, Hits());
+    }
+
+    private static HeadlessHost TargetHost(string shape, string body)
+    {
+        var bodyLine = body == "None" ? "" : $"\n          - {{ type: Rigidbody2D, BodyType: {body}, GravityScale: 0 }}";
+        var host = HeadlessHost.FromYaml($$"""
+            objects:
+              - name: Holder
+                position: [5, 0]
+                children:
+                  - name: Target
+                    components:
+                      - { type: {{shape}} }{{bodyLine}}
+            """);
+        host.FrameTime = 0.02f;
+        return host;
+    }
+
+    // What a query filters and reports by, changed in place.
+    private static readonly Change[] Relabels =
+    [
+        new("turned into a trigger", 0f, true, _ => { }, h => Target(h).IsTrigger = true),
+        new("moved to another layer", 0f, true, _ => { }, h => Obj(h).Layer = Physics2D.IgnoreRaycastLayer),
+        new("retagged", 0f, true, _ => { }, h => Obj(h).Tag = "Other"),
+        new("carried off by the solver", 0f, false, _ => { }, h => Body(h).MovePosition(new Vector2(5f, 3f)), BodyOnly: true),
+    ];
+
+    public static TheoryData<string, string, string, bool> WatchCases()
+    {
+        var data = Cases();
+        foreach (var change in Relabels)
+            foreach (var body in new[] { "Kinematic", "Dynamic" })
+                foreach (var autoSync in new[] { true, false })
+                    data.Add(change.Name, "BoxCollider2D", body, autoSync);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WatchCases))]
+    public void A_watch_over_the_ray_hears_every_change_the_ray_could_see_and_one_far_away_hears_none(string changeName, string shape, string body, bool autoSync)
+    {
+        var host = TargetHost(shape, body);
+        var physics = host.Runtime.Physics2D;
+        physics.AutoSyncTransforms = autoSync;
+        var change = Changes.Concat(Removals).Concat(Relabels).Single(c => c.Name == changeName);
+        var ray = (From: new Vector2(0f, change.RayY), To: new Vector2(20f, change.RayY));
+        string? Seen() => physics.Raycast(ray.From, Vector2.UnitX, 20f, triggers: QueryTriggers.Ignore).Collider?.SceneObject.Tag;
+
+        change.Before(host);
+        host.Step();
+        var before = Seen();
+        var near = new QueryWatch(physics);
+        var far = new QueryWatch(physics);
+        near.Arm(ray.From, ray.To);
+        far.Arm(new Vector2(0f, 50f), new Vector2(20f, 51f));
+        Assert.False(near.Changed);
+
+        change.Make(host);
+        // Whenever the answer moved on, the watch has heard of it.
+        if (Seen() != before) Assert.True(near.Changed, "answer changed unheard");
+        host.Step();
+        Assert.True(near.Changed, "change unheard after the step");
+        Assert.False(far.Changed, "a far watch heard it");
     }
 
     [Fact]

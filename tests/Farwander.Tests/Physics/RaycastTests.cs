@@ -135,4 +135,29 @@ public class RaycastTests
         physics.OverlapCircleAll(point, radius, results);
         return results.Select(c => c.Name).ToList();
     }
+    [Fact]
+    public void Of_colliders_crossed_at_the_same_distance_the_nearest_hit_is_the_oldest_whatever_the_broad_phase_order()
+    {
+        // Four floors with the same top face; each is lifted away and put back in turn, which reorders the broad phase's tree.
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - { name: F1, position: [0, -0.5], components: [ { type: BoxCollider2D, Size: [4, 1] } ] }
+              - { name: F2, position: [0.5, -1], components: [ { type: BoxCollider2D, Size: [3, 2] } ] }
+              - { name: F3, position: [-0.5, -0.25], components: [ { type: BoxCollider2D, Size: [5, 0.5] } ] }
+              - { name: F4, position: [0, -2], components: [ { type: BoxCollider2D, Size: [2, 4] } ] }
+            """);
+        var physics = host.Runtime.Physics2D;
+        var seen = new List<string>();
+        foreach (var lifted in new[] { "F1", "F2", "F3", "F4", "F2", "F1" })
+        {
+            var t = host.Get(lifted).Transform;
+            var home = t.Position;
+            t.Position = home + new Vector3(30f, 30f, 0f);
+            physics.Raycast(Vector2.Zero, Vector2.UnitX, 1f);
+            t.Position = home;
+            for (var x = -0.9f; x < 1f; x += 0.3f)
+                seen.Add(physics.Raycast(new Vector2(x, 2f), -Vector2.UnitY, 5f).Collider!.Name);
+        }
+        Assert.All(seen, name => Assert.Equal("F1", name));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Farwander.Engine;
 
 namespace Farwander.Game.Kit;
@@ -57,6 +58,13 @@ public sealed class CharacterController2D : Behaviour
     /// <summary>Seconds during which one-way platforms are ignored after a drop-through request.</summary>
     public float DropThroughTime = 0.25f;
 
+    /// <summary>
+    /// A step that changed nothing is skipped while nothing it depends on changes: the controller's
+    /// own state and fields, its transform and its parents', the frame time, what it stands on, and
+    /// every collider its rays reached. The skipped steps would have come out exactly the same.
+    /// </summary>
+    public bool RestWhenStill = true;
+
     private BoxCollider2D? _box;
     private Character? _character;
     private Vector2 _speed;
@@ -71,6 +79,17 @@ public sealed class CharacterController2D : Behaviour
     private Vector2 _moveOld;
     private float _up = 1f;
     private bool _inGravityZone;
+
+    // Resting: the state a step left that changed nothing, and the area its queries looked at.
+    private StepState _rest;
+    private bool _restFound;
+    private int _restVersion;
+    private float _restDeltaTime;
+    private bool _restQueried;
+    private QueryWatch? _watch;
+    private bool _reached;
+    private Vector2 _reachMin;
+    private Vector2 _reachMax;
 
     /// <summary>The mask of <see cref="PlatformLayers"/> (bit i = layer i); code may change it at run time.</summary>
     public int PlatformMask { get; set; }
@@ -116,6 +135,9 @@ public sealed class CharacterController2D : Behaviour
     public bool InGravityZone => _inGravityZone;
 
     public bool CollisionsEnabled { get; private set; } = true;
+
+    /// <summary>The last step was skipped: the one before changed nothing and nothing it read has changed since.</summary>
+    public bool IsResting { get; private set; }
 
     /// <summary>+1, or −1 under inverted gravity: the world direction of "up" for this controller.</summary>
     public float UpSign => InvertedGravity ? -1f : 1f;
@@ -186,6 +208,8 @@ public sealed class CharacterController2D : Behaviour
         _character = GetComponent<Character>();
         PlatformMask = LayerNames.Mask(this, PlatformLayers, nameof(PlatformLayers));
         OneWayPlatformMask = LayerNames.Mask(this, OneWayPlatformLayers, nameof(OneWayPlatformLayers));
+        // Made with the scene, so coming to rest in play allocates nothing.
+        _watch = new QueryWatch(Runtime.Physics2D);
     }
 
     protected override void Start()
@@ -205,10 +229,35 @@ public sealed class CharacterController2D : Behaviour
         if (CollisionsEnabled && _standingOn != null) Carry();
     }
 
+    protected override void OnDisable()
+    {
+        _restFound = false;
+        _watch?.Disarm();
+    }
+
+    protected override void OnDestroy() => _watch?.Release();
+
     /// <summary>One movement step of <paramref name="deltaTime"/> seconds: carrying, gravity, forces, collisions.</summary>
     public void Step(float deltaTime)
     {
         if (deltaTime <= 0f) return;
+        IsResting = StillResting(deltaTime);
+        if (IsResting) return;
+        if (!RestWhenStill)
+        {
+            Move(deltaTime);
+            return;
+        }
+        var before = StepState.Of(this);
+        var local = Transform.LocalPosition;
+        var world = Transform.Position;
+        _reached = false;
+        Move(deltaTime);
+        LookForRest(before, local, world, deltaTime);
+    }
+
+    private void Move(float deltaTime)
+    {
         if (FollowGravityZones) FollowZones();
         _up = InvertedGravity ? -1f : 1f;
         var start = Transform.Position;
@@ -238,7 +287,9 @@ public sealed class CharacterController2D : Behaviour
 
     private void FollowZones()
     {
-        var inside = GravityZones.IsInverted(Runtime, Bounds.Center);
+        var center = Bounds.Center;
+        Reach(center);
+        var inside = GravityZones.IsInverted(Runtime, center);
         if (inside == _inGravityZone) return;
         _inGravityZone = inside;
         InvertedGravity = inside;
@@ -423,8 +474,128 @@ public sealed class CharacterController2D : Behaviour
 
     private static float RaySpacing(float length, int rays) => rays > 1 ? length / (rays - 1) : 0f;
 
-    private RaycastHit2D Cast(Vector2 localOrigin, Vector2 localDirection, float length, int mask) =>
-        Runtime.Physics2D.Raycast(new Vector2(localOrigin.X, localOrigin.Y * _up), new Vector2(localDirection.X, localDirection.Y * _up), length, mask, QueryTriggers.Ignore);
+    private RaycastHit2D Cast(Vector2 localOrigin, Vector2 localDirection, float length, int mask)
+    {
+        var origin = new Vector2(localOrigin.X, localOrigin.Y * _up);
+        var direction = new Vector2(localDirection.X, localDirection.Y * _up);
+        Reach(origin);
+        Reach(origin + direction * length);
+        return Runtime.Physics2D.Raycast(origin, direction, length, mask, QueryTriggers.Ignore);
+    }
+
+    private void Reach(Vector2 p)
+    {
+        if (!_reached)
+        {
+            _reachMin = _reachMax = p;
+            _reached = true;
+            return;
+        }
+        _reachMin = Vector2.Min(_reachMin, p);
+        _reachMax = Vector2.Max(_reachMax, p);
+    }
+
+    // ---- resting ------------------------------------------------------------------------------
+
+    // Slack around what the rays reached, against rounding in the boxes compared.
+    private const float ReachSlack = 0.01f;
+
+    /// <summary>A step that changed nothing, with nothing it reads changed since, would change nothing again.</summary>
+    private bool StillResting(float deltaTime)
+    {
+        if (!_restFound || !RestWhenStill) return false;
+        if (Transform.Version != _restVersion || BitConverter.SingleToInt32Bits(deltaTime) != BitConverter.SingleToInt32Bits(_restDeltaTime)) return false;
+        // What it stands on moved: the step would carry it.
+        if (CollisionsEnabled && _standingOn is { IsDestroyed: false } && _standingOn.Transform.Position != _standingOnPosition) return false;
+        if (!StepState.Of(this).Same(_rest)) return false;
+        // Last: this takes in what scripts moved, as the step's first query would have.
+        return !_restQueried || !_watch!.Changed;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private void LookForRest(in StepState before, Vector3 local, Vector3 world, float deltaTime)
+    {
+        var after = StepState.Of(this);
+        _restFound = after.Same(before) && SameBits(local, Transform.LocalPosition) && SameBits(world, Transform.Position) && (!_reached || float.IsFinite(_reachMin.X + _reachMin.Y + _reachMax.X + _reachMax.Y));
+        if (!_restFound) return;
+        _rest = after;
+        _restVersion = Transform.Version;
+        _restDeltaTime = deltaTime;
+        _restQueried = _reached;
+        if (!_reached)
+        {
+            _watch?.Disarm();
+            return;
+        }
+        _watch ??= new QueryWatch(Runtime.Physics2D);
+        _watch.Arm(_reachMin - new Vector2(ReachSlack), _reachMax + new Vector2(ReachSlack));
+    }
+
+    /// <summary>Everything a step reads of the controller and writes to it but its pose (its transform's version stands for that), compared bit for bit.</summary>
+    private struct StepState
+    {
+        private Numbers _numbers;
+        private Collider2D? _standingOn;
+        private Collider2D? _left;
+        private Collider2D? _right;
+
+        public static StepState Of(CharacterController2D c)
+        {
+            var s = new StepState { _standingOn = c._standingOn, _left = c.CollidingLeftWith, _right = c.CollidingRightWith };
+            ref var n = ref s._numbers;
+            n.Speed = c._speed;
+            n.ExternalForce = c._externalForce;
+            n.MoveOld = c._moveOld;
+            n.LastMovement = c.LastMovement;
+            n.BoxSize = c._box?.Size ?? default;
+            n.BoxOffset = c._box?.Offset ?? default;
+            n.StandingOnPosition = c._standingOnPosition;
+            n.DropThroughLeft = c._dropThroughLeft;
+            n.SlopeAngleOld = c._slopeAngleOld;
+            n.Up = c._up;
+            n.SlopeAngle = c.SlopeAngle;
+            n.Gravity = c.Gravity;
+            n.GravityScale = c.GravityScale;
+            n.MaxFallSpeed = c.MaxFallSpeed;
+            n.MaxSlopeAngle = c.MaxSlopeAngle;
+            n.SkinWidth = c.SkinWidth;
+            n.HorizontalRays = c.HorizontalRays;
+            n.VerticalRays = c.VerticalRays;
+            n.PlatformMask = c.PlatformMask;
+            n.OneWayPlatformMask = c.OneWayPlatformMask;
+            n.Climbing = c._climbing;
+            n.Descending = c._descending;
+            n.InGravityZone = c._inGravityZone;
+            n.InvertedGravity = c.InvertedGravity;
+            n.FollowGravityZones = c.FollowGravityZones;
+            n.Left = c.IsCollidingLeft;
+            n.Right = c.IsCollidingRight;
+            n.Above = c.IsCollidingAbove;
+            n.Below = c.IsCollidingBelow;
+            n.WasGrounded = c.WasGroundedLastFrame;
+            n.GravityActive = c.GravityActive;
+            n.CollisionsEnabled = c.CollisionsEnabled;
+            return s;
+        }
+
+        public readonly bool Same(in StepState other) =>
+            _standingOn == other._standingOn && _left == other._left && _right == other._right
+            && MemoryMarshal.AsBytes(new ReadOnlySpan<Numbers>(in _numbers)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Numbers>(in other._numbers)));
+
+        [StructLayout(LayoutKind.Sequential, Pack = 1)]
+        private struct Numbers
+        {
+            public Vector2 Speed, ExternalForce, MoveOld, LastMovement, BoxSize, BoxOffset;
+            public Vector3 StandingOnPosition;
+            public float DropThroughLeft, SlopeAngleOld, Up, SlopeAngle, Gravity, GravityScale, MaxFallSpeed, MaxSlopeAngle, SkinWidth;
+            public int HorizontalRays, VerticalRays, PlatformMask, OneWayPlatformMask;
+            public bool Climbing, Descending, InGravityZone, InvertedGravity, FollowGravityZones, Left, Right, Above, Below, WasGrounded, GravityActive, CollisionsEnabled;
+        }
+    }
 
     private Vector2 Local(Vector2 worldNormal) => new(worldNormal.X, worldNormal.Y * _up);
 

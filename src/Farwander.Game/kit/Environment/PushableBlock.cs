@@ -26,6 +26,9 @@ public sealed class PushableBlock : Behaviour
 
     private CharacterController2D? _controller;
     private BoxCollider2D? _box;
+    private QueryWatch? _groundWatch;
+    private GroundRays _groundRays;
+    private bool _groundAnswer;
 
     /// <summary>The mask of <see cref="GroundLayers"/>; code may change it at run time.</summary>
     public int GroundMask { get; set; }
@@ -75,10 +78,15 @@ public sealed class PushableBlock : Behaviour
         _controller = GetComponent<CharacterController2D>();
         _box = GetComponent<BoxCollider2D>();
         GroundMask = LayerNames.Mask(this, GroundLayers, nameof(GroundLayers));
+        // Made with the scene, so keeping a ground answer in play allocates nothing.
+        _groundWatch = new QueryWatch(Runtime.Physics2D);
     }
+
+    protected override void OnDestroy() => _groundWatch?.Release();
 
     protected override void OnDisable()
     {
+        _groundWatch?.Disarm();
         if (Pusher != null) Detach();
     }
 
@@ -120,14 +128,47 @@ public sealed class PushableBlock : Behaviour
     // inside the ground would not see it.
     private bool GroundTest()
     {
-        var bounds = _controller != null ? _controller.Bounds : _box != null ? _box.Bounds : new Bounds2D(Transform.Position2D, Transform.Position2D);
         var down = GravityUp ? 1f : -1f;
-        var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * RayStartHeight;
-        var direction = new Vector2(0f, down);
         var length = GroundedRayLength + RayStartHeight;
         var physics = Runtime.Physics2D;
-        return physics.Raycast(new Vector2(bounds.Min.X + CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore)
-            || physics.Raycast(new Vector2(bounds.Max.X - CornerInset, y), direction, length, GroundMask, QueryTriggers.Ignore);
+        // The same two rays (the same pose, box and settings) over a world that has not changed under them give the same answer.
+        var remember = _controller is not { RestWhenStill: false };
+        if (remember && _groundWatch is { Armed: true } && _groundRays.Equals(new GroundRays(Transform.Version, _box, down, length, GroundMask))
+            && !_groundWatch.Changed)
+            return _groundAnswer;
+        var bounds = _controller != null ? _controller.Bounds : _box != null ? _box.Bounds : new Bounds2D(Transform.Position2D, Transform.Position2D);
+        var y = (down < 0f ? bounds.Min.Y : bounds.Max.Y) - down * RayStartHeight;
+        var direction = new Vector2(0f, down);
+        var left = new Vector2(bounds.Min.X + CornerInset, y);
+        var right = new Vector2(bounds.Max.X - CornerInset, y);
+        var grounded = physics.Raycast(left, direction, length, GroundMask, QueryTriggers.Ignore)
+            || physics.Raycast(right, direction, length, GroundMask, QueryTriggers.Ignore);
+        if (!remember) return grounded;
+        // The bounds read the pose afresh, so the version now stands for it.
+        _groundRays = new GroundRays(Transform.Version, _box, down, length, GroundMask);
+        _groundAnswer = grounded;
+        var end = new Vector2(right.X, y + down * length);
+        if (float.IsFinite(left.X + right.X + y + end.Y))
+            (_groundWatch ??= new QueryWatch(physics)).Arm(Vector2.Min(left, end) - new Vector2(0.01f), Vector2.Max(left, end) + new Vector2(0.01f));
+        else _groundWatch?.Disarm();
+        return grounded;
+    }
+
+    // Compared bit for bit (a record struct's float equality would take -0 for 0 and never match NaN).
+    private readonly struct GroundRays(int version, BoxCollider2D? box, float down, float length, int mask)
+    {
+        private readonly int _version = version;
+        private readonly Vector2 _size = box?.Size ?? default;
+        private readonly Vector2 _offset = box?.Offset ?? default;
+        private readonly float _down = down;
+        private readonly float _length = length;
+        private readonly int _mask = mask;
+
+        public bool Equals(in GroundRays o) =>
+            _version == o._version && _mask == o._mask && Bits(_size.X) == Bits(o._size.X) && Bits(_size.Y) == Bits(o._size.Y)
+            && Bits(_offset.X) == Bits(o._offset.X) && Bits(_offset.Y) == Bits(o._offset.Y) && Bits(_down) == Bits(o._down) && Bits(_length) == Bits(o._length);
+
+        private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
     }
 
     private const float RayStartHeight = 0.05f;
