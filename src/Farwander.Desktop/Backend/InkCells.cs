@@ -16,6 +16,9 @@ internal sealed class InkCells
     // Cutting a sprite that is mostly ink saves little and costs vertices.
     private const float MostlyInk = 0.9f;
 
+    // Rects of one picture whose cuts are kept: the frames of a sheet, the slices of a panel.
+    private const int MaxRects = 64;
+
     private readonly int _columns;
     private readonly int _rows;
     private readonly bool[] _ink;
@@ -34,7 +37,7 @@ internal sealed class InkCells
     /// <summary>A rectangle of a picture in texels from its top-left.</summary>
     public readonly record struct Part(float X0, float Y0, float X1, float Y1);
 
-    /// <summary>The cells of <paramref name="texture"/>'s pixels, or null for a picture too small to be worth cutting.</summary>
+    /// <summary>The cells of <paramref name="texture"/>'s pixels, or null for a picture too small to be worth cutting or with ink in every cell.</summary>
     public static InkCells? Of(Texture texture)
     {
         var pixels = texture.Pixels;
@@ -64,18 +67,22 @@ internal sealed class InkCells
                 for (var c = 0; c < columns; c++)
                     if (rowInk[c]) ink[r * columns + c] = true;
         }
-        return new InkCells(columns, rows, ink);
+        // Ink in every cell: nothing of the picture could be left out.
+        return Array.IndexOf(ink, false) < 0 ? null : new InkCells(columns, rows, ink);
     }
 
     /// <summary>
     /// The rectangles of <paramref name="source"/> (texels from the top-left) that hold ink; null to
-    /// draw the whole of it, empty when it is clear throughout. Worked out once per rect.
+    /// draw the whole of it, empty when it is clear throughout. Worked out once per rect, for the
+    /// first <see cref="MaxRects"/> rects of the picture.
     /// </summary>
     public Part[]? Cut(Rect source)
     {
         if (_hasLast && _lastRect.Equals(source)) return _lastCut;
         if (!_cuts.TryGetValue(source, out var cut))
         {
+            // A rect that changes from frame to frame (a filling bar) is drawn whole rather than cut anew each time.
+            if (_cuts.Count == MaxRects) return null;
             cut = Compute(source);
             _cuts[source] = cut;
         }

@@ -268,12 +268,12 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     /// </summary>
     private InkCells? InkOf(GpuTexture gpu, Texture texture, in Matrix4x4 transform)
     {
-        if (!_uprightView || transform.M12 != 0f || transform.M13 != 0f || transform.M21 != 0f || transform.M23 != 0f) return null;
         if (!gpu.InkKnown)
         {
             gpu.Ink = gpu.Framebuffer == 0 ? InkCells.Of(texture) : null;
             gpu.InkKnown = true;
         }
+        if (gpu.Ink == null || !_uprightView || transform.M12 != 0f || transform.M13 != 0f || transform.M21 != 0f || transform.M23 != 0f) return null;
         return gpu.Ink;
     }
 

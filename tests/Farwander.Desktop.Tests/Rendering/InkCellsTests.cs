@@ -22,7 +22,7 @@ public class InkCellsTests
         { "rows apart are parts apart", [(20, 0), (20, 63)], new Rect(0, 0, 64, 64), [(C, 0, 2 * C, C), (C, 3 * C, 2 * C, 4 * C)] },
         { "a rect of an atlas is cut within itself", [(20, 20)], new Rect(8, 8, 40, 40), [(C, C, 2 * C, 2 * C)] },
         { "clipped to a rect between cells", [(20, 20)], new Rect(18.5f, 4, 20, 50), [(18.5f, C, 2 * C, 2 * C)] },
-        { "mostly ink is drawn whole", Fill(0, 0, 64, 60), new Rect(0, 0, 64, 64), null },
+        { "mostly ink is drawn whole", Fill(0, 0, 64, 64).Where(t => t.Item1 < 46 || t.Item2 < 46).ToArray(), new Rect(0, 0, 64, 64), null },
         { "a rect out of the picture is drawn whole", [(20, 20)], new Rect(-4, 0, 64, 64), null },
     };
 
@@ -46,10 +46,20 @@ public class InkCellsTests
     }
 
     [Fact]
-    public void Pictures_smaller_than_two_cells_are_not_cut()
+    public void Past_a_picture_s_first_rects_new_rects_are_drawn_whole()
+    {
+        var ink = InkCells.Of(Picture(64, 64, [(20, 20)]))!;
+        for (var i = 0; i < 64; i++) Assert.NotNull(ink.Cut(new Rect(0, 0, 32 + i * 0.5f, 64)));
+        Assert.Null(ink.Cut(new Rect(0, 0, 63.9f, 64)));
+        Assert.NotNull(ink.Cut(new Rect(0, 0, 32, 64)));
+    }
+
+    [Fact]
+    public void Pictures_smaller_than_two_cells_or_inked_in_every_cell_are_not_cut()
     {
         Assert.Null(InkCells.Of(Picture(2 * C - 1, 2 * C - 1, [(3, 3)])));
         Assert.NotNull(InkCells.Of(Picture(2 * C, 8, [(3, 3)])));
+        Assert.Null(InkCells.Of(Picture(4 * C, 4 * C, Fill(0, 0, 4, 4).Select(t => (t.Item1 * C + 8, t.Item2 * C + 8)).ToArray())));
     }
 
     // A sprite of 4 × 4 units (288 pixels) at the middle of the screen, clear but for an orange square in its
