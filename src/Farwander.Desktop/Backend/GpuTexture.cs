@@ -21,4 +21,10 @@ internal sealed class GpuTexture
 
     /// <summary>The filter the GL texture is set to now.</summary>
     public TextureFilter Filter;
+
+    /// <summary>Where the picture holds ink, worked out on its first draw as a sprite; null when it is not cut.</summary>
+    public InkCells? Ink;
+
+    /// <summary>Set once <see cref="Ink"/> was worked out, or for a picture whose pixels change after its first upload (never cut).</summary>
+    public bool InkKnown;
 }

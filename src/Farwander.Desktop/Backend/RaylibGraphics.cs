@@ -44,6 +44,7 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     private int _glHeight;
     private RectInt _viewport;
     private Matrix4x4 _viewProjection;
+    private bool _uprightView;
     private BlendMode _blend;
     private RectInt? _scissor;
     private byte[] _staging = [];
@@ -107,6 +108,9 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
             if (texture.BackendHandle is GpuTexture { Framebuffer: 0 } existing && existing.Width == w && existing.Height == h)
             {
                 Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, data);
+                // Pictures that change (video frames, painted textures) are drawn whole.
+                existing.Ink = null;
+                existing.InkKnown = true;
                 return;
             }
             if (texture.BackendHandle is GpuTexture old) Rlgl.UnloadTexture(old.Id);
@@ -172,6 +176,9 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         _viewport = viewport;
         SetViewport(viewport);
         _viewProjection = view * projection;
+        // Screen x and y follow world x and y alone (no turn, no perspective).
+        var m = _viewProjection;
+        _uprightView = m.M12 == 0f && m.M21 == 0f && m.M31 == 0f && m.M32 == 0f && m.M14 == 0f && m.M24 == 0f && m.M34 == 0f;
         // raylib's matrices multiply column vectors; the engine's rows: the transpose is the same map.
         var columns = Matrix4x4.Transpose(_viewProjection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -219,6 +226,8 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     public void DrawSprite(Texture texture, Rect source, in Matrix4x4 transform, Color tint)
     {
         RequireBlock();
+        // A clear tint leaves the target as it was in every blend mode.
+        if (!(tint.A > 0f)) return;
         var gpu = Sampled(texture);
         float iw = 1f / gpu.Width, ih = 1f / gpu.Height;
         float u0 = source.X * iw, u1 = source.XMax * iw;
@@ -227,12 +236,45 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         var origin = new Vector3(transform.M41, transform.M42, transform.M43);
         var right = new Vector3(transform.M11, transform.M12, transform.M13);
         var up = new Vector3(transform.M21, transform.M22, transform.M23);
+        var color = Pack(tint);
+        if (InkOf(gpu, texture, transform)?.Cut(source) is { } parts)
+        {
+            // Only the parts with ink; every corner is the same expression of its texel, so parts that meet share edges exactly.
+            float inverseWidth = 1f / source.Width, inverseHeight = 1f / source.Height, sourceBottom = source.YMax;
+            foreach (var p in parts)
+            {
+                float fx0 = (p.X0 - source.X) * inverseWidth, fx1 = (p.X1 - source.X) * inverseWidth;
+                float fyTop = (sourceBottom - p.Y0) * inverseHeight, fyBottom = (sourceBottom - p.Y1) * inverseHeight;
+                _batch.Quad(gpu.Id,
+                    origin + right * fx0 + up * fyTop, origin + right * fx0 + up * fyBottom,
+                    origin + right * fx1 + up * fyBottom, origin + right * fx1 + up * fyTop,
+                    new Vector2(p.X0 * iw, 1f - p.Y0 * ih), new Vector2(p.X0 * iw, 1f - p.Y1 * ih),
+                    new Vector2(p.X1 * iw, 1f - p.Y1 * ih), new Vector2(p.X1 * iw, 1f - p.Y0 * ih), color);
+            }
+            return;
+        }
         var bottomRight = origin + right;
         var topLeft = origin + up;
         var topRight = bottomRight + up;
 
         _batch.Quad(gpu.Id, topLeft, origin, bottomRight, topRight,
-            new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), Pack(tint));
+            new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), color);
+    }
+
+    /// <summary>
+    /// The ink of a picture drawn upright through an upright view, worked out on its first draw; null
+    /// to draw the quad whole. Turned quads are not cut: the corners of a part lying on a
+    /// neighbour's edge would then only nearly lie on it.
+    /// </summary>
+    private InkCells? InkOf(GpuTexture gpu, Texture texture, in Matrix4x4 transform)
+    {
+        if (!gpu.InkKnown)
+        {
+            gpu.Ink = gpu.Framebuffer == 0 ? InkCells.Of(texture) : null;
+            gpu.InkKnown = true;
+        }
+        if (gpu.Ink == null || !_uprightView || transform.M12 != 0f || transform.M13 != 0f || transform.M21 != 0f || transform.M23 != 0f) return null;
+        return gpu.Ink;
     }
 
     public void DrawLine(ReadOnlySpan<LinePoint> points, bool loop)
