@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using YamlDotNet.RepresentationModel;
 
@@ -18,6 +19,8 @@ public sealed class ContentLibrary
     private readonly string? _realRoot;
     private readonly string? _realRootWithSeparator;
     private readonly List<ContentProblem> _actionProblems = new();
+    // Where each folder really is, links followed: a load checks hundreds of files in a few dozen folders.
+    private readonly ConcurrentDictionary<string, string?> _realFolders = new(StringComparer.Ordinal);
     private volatile InputActions? _actions;
 
     /// <summary>Content without a folder: scenes and templates are added as text.</summary>
@@ -109,8 +112,20 @@ public sealed class ContentLibrary
     // Where a path really leads, links followed; null when that is outside the folder or the links loop.
     private string? RealPath(string relativePath)
     {
-        var real = ContentFiles.Resolve(_realRoot!, OnDisk(relativePath)[_rootWithSeparator!.Length..]);
+        // Normalised, so its folder part holds no '..': following the folder and then the name is the same walk as following both at once.
+        var inside = OnDisk(relativePath)[_rootWithSeparator!.Length..];
+        var cut = inside.LastIndexOf(Path.DirectorySeparatorChar);
+        var folder = cut < 0 ? _realRoot : RealFolder(inside[..cut]);
+        var real = folder == null ? null : ContentFiles.Resolve(folder, inside[(cut + 1)..]);
         return real != null && real.StartsWith(_realRootWithSeparator!, StringComparison.Ordinal) ? real : null;
+    }
+
+    private string? RealFolder(string folder)
+    {
+        if (_realFolders.TryGetValue(folder, out var real)) return real;
+        real = ContentFiles.Resolve(_realRoot!, folder);
+        _realFolders.TryAdd(folder, real);
+        return real;
     }
 
     // Backslashes count as separators here, as they do in the inside-check.
@@ -190,12 +205,13 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
-    /// Forgets what was read and built from the files (sources, assets, <paramref name="runtime"/>'s
-    /// templates), so that the next load reads them again: a live reload while content is edited.
+    /// Forgets what was read and built from the files (sources, assets, where folders lead,
+    /// <paramref name="runtime"/>'s templates), so that the next load reads them again: a live reload while content is edited.
     /// </summary>
     public void ForgetLoaded(Runtime runtime)
     {
         Assets.ForgetAll();
+        _realFolders.Clear();
         TemplatesOf(runtime).Loaded.Clear();
     }
 

@@ -99,6 +99,35 @@ public class ContentPathTests
         else Assert.Contains(refusal, said);
     }
 
+    [Fact]
+    public void One_library_judges_every_path_as_a_fresh_one_does_in_any_order_and_again()
+    {
+        // Folders are followed once per library: a file must still be judged by its own links.
+        var content = new ContentLibrary(Fixture(), HeadlessHost.DefaultTypes());
+        var table = Paths.Select(row => ((string)row[0]).Replace("<NUL>", "\0")).ToList();
+        for (var pass = 0; pass < 2; pass++)
+            foreach (var path in pass == 0 ? table : Enumerable.Reverse(table))
+            {
+                var inside = (bool)Paths.First(row => ((string)row[0]).Replace("<NUL>", "\0") == path)[1];
+                Assert.True(inside == content.IsInside(path), $"{path} (pass {pass})");
+            }
+    }
+
+    [Fact]
+    public void A_folder_turned_into_a_link_out_is_refused_after_a_reload()
+    {
+        var root = Fixture();
+        var swap = Path.Combine(root, "swap");
+        Directory.CreateSymbolicLink(swap, "templates");
+        var content = new ContentLibrary(root, HeadlessHost.DefaultTypes());
+        Assert.True(content.IsInside("swap/Real.yaml"));
+        Directory.Delete(swap);
+        Directory.CreateSymbolicLink(swap, "../outside");
+        File.Copy(Path.Combine(root, "templates", "Real.yaml"), Path.Combine(root, "..", "outside", "Real.yaml"));
+        content.ForgetLoaded(new Runtime(new RuntimeOptions { Content = content }));
+        Assert.False(content.IsInside("swap/Real.yaml"));
+    }
+
     // A pipe must be refused, not waited on: a read that blocks fails here instead of stalling the suite.
     private static async Task<T> Unblocked<T>(Func<T> read)
     {
