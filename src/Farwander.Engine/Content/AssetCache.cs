@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Farwander.Engine.Content;
 
@@ -95,8 +96,10 @@ public sealed class AssetCache
                 Interlocked.Increment(ref _misses);
                 return null;
             }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-            payload = ReadEntry<T>(stream, key, info);
+            // A bare handle and reads at offsets: one open, one size query, and the payload read straight into its array.
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            payload = ReadEntry<T>(handle, key, info);
+            if (payload != null) Touch(handle, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -111,7 +114,6 @@ public sealed class AssetCache
             return null;
         }
         Interlocked.Increment(ref _hits);
-        Touch(path);
         return payload;
     }
 
@@ -169,26 +171,39 @@ public sealed class AssetCache
     /// <summary>The entry file of a key.</summary>
     public string PathOf(byte[] key) => Path.Combine(Folder, Convert.ToHexStringLower(key) + Extension);
 
-    private static T[]? ReadEntry<T>(FileStream stream, byte[] key, Span<byte> info) where T : unmanaged
+    private static T[]? ReadEntry<T>(SafeFileHandle handle, byte[] key, Span<byte> info) where T : unmanaged
     {
+        var fileLength = RandomAccess.GetLength(handle);
         Span<byte> header = stackalloc byte[HeaderSize];
-        if (stream.Length < HeaderSize || stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
+        if (fileLength < HeaderSize || !ReadAll(handle, header, 0)) return null;
         if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion) return null;
         if (!header.Slice(8, KeySize).SequenceEqual(key)) return null;
         if (BinaryPrimitives.ReadInt32LittleEndian(header[InfoLengthAt..]) != info.Length) return null;
         var length = BinaryPrimitives.ReadInt64LittleEndian(header[PayloadLengthAt..]);
         var size = Unsafe.SizeOf<T>();
-        if (length < 0 || length % size != 0 || length / size > Array.MaxLength || stream.Length != HeaderSize + info.Length + length) return null;
+        if (length < 0 || length % size != 0 || length / size > Array.MaxLength || fileLength != HeaderSize + info.Length + length) return null;
         var payload = GC.AllocateUninitializedArray<T>((int)(length / size));
         var bytes = MemoryMarshal.AsBytes(payload.AsSpan());
-        if (stream.ReadAtLeast(info, info.Length, throwOnEndOfStream: false) < info.Length) return null;
-        if (stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length) return null;
+        if (!ReadAll(handle, info, HeaderSize) || !ReadAll(handle, bytes, HeaderSize + info.Length)) return null;
         var hash = new XxHash128();
         hash.Append(info);
         hash.Append(bytes);
         Span<byte> sum = stackalloc byte[HashSize];
         hash.GetCurrentHash(sum);
         return sum.SequenceEqual(header.Slice(HashAt, HashSize)) ? payload : null;
+    }
+
+    // False when the file ends first (it shrank since its size was read).
+    private static bool ReadAll(SafeFileHandle handle, Span<byte> into, long offset)
+    {
+        while (!into.IsEmpty)
+        {
+            var n = RandomAccess.Read(handle, into, offset);
+            if (n <= 0) return false;
+            into = into[n..];
+            offset += n;
+        }
+        return true;
     }
 
     private static void Append(IncrementalHash hash, string text)
@@ -202,12 +217,12 @@ public sealed class AssetCache
     }
 
     // Pruning goes by last write; an entry in use is marked fresh at most once an hour.
-    private static void Touch(string path)
+    private static void Touch(SafeFileHandle handle, string path)
     {
         try
         {
             var now = DateTime.UtcNow;
-            if (File.GetLastWriteTimeUtc(path) < now.AddHours(-1)) File.SetLastWriteTimeUtc(path, now);
+            if (File.GetLastWriteTimeUtc(handle) < now.AddHours(-1)) File.SetLastWriteTimeUtc(path, now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
