@@ -121,7 +121,7 @@ internal static class RenderingAssets
         {
             if (!path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
                 throw new ContentException("fonts are .ttf or .otf files");
-            return TrueTypeMetrics.Read(Path.GetFileNameWithoutExtension(path), content.ReadBytes(path));
+            return TrueTypeMetrics.Read(Path.GetFileNameWithoutExtension(path), content.ReadBytes(path), content.Assets.Cache);
         }
     }
 

@@ -13,8 +13,69 @@ internal static class TrueTypeMetrics
     // Printable ASCII, Latin-1 and Latin Extended-A, general punctuation, the euro sign.
     private static readonly (int From, int To)[] Ranges = [(0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC)];
 
+    /// <summary>Bumped whenever what <see cref="Read(string, byte[], bool)"/> finds in a file changes; cached measures of another version are read again.</summary>
+    public const int GeneratorVersion = 1;
+
+    /// <summary>
+    /// The font, its measures from <paramref name="cache"/> when it holds them for these very bytes,
+    /// else read from the file and kept there: a font's kerning takes longer to find than to load.
+    /// </summary>
+    public static Font Read(string name, byte[] data, AssetCache? cache)
+    {
+        if (cache == null) return Read(name, data);
+        var key = CacheKey(data);
+        Span<byte> info = stackalloc byte[InfoSize];
+        if (cache.Read<Measure>(key, info) is { } cached && FromCache(name, data, info, cached) is { } font) return font;
+        var measures = Measures(data, kernTableOnly: false);
+        var entries = new List<Measure>(measures.Advances.Count + measures.Kerning.Count);
+        foreach (var (c, a) in measures.Advances) entries.Add(new Measure(c, a));
+        foreach (var ((l, r), k) in measures.Kerning) entries.Add(new Measure((uint)l << 16 | r, k));
+        BinaryPrimitives.WriteSingleLittleEndian(info, measures.Ascent);
+        BinaryPrimitives.WriteSingleLittleEndian(info[4..], measures.Descent);
+        BinaryPrimitives.WriteSingleLittleEndian(info[8..], measures.LineGap);
+        BinaryPrimitives.WriteSingleLittleEndian(info[12..], measures.DefaultAdvance);
+        BinaryPrimitives.WriteInt32LittleEndian(info[16..], measures.Advances.Count);
+        cache.Write<Measure>(key, info, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries));
+        return measures.ToFont(name, data);
+    }
+
+    internal static byte[] CacheKey(byte[] data) => AssetCache.Key("font-measures", GeneratorVersion, AssetCache.HashOf(data));
+
+    // Ascent, descent, line gap, default advance, then how many entries are advances; the kerned pairs follow them.
+    private const int InfoSize = 20;
+
+    /// <summary>One cached measure: a character's advance, or a pair's kerning (left in the high half).</summary>
+    internal readonly record struct Measure(uint Key, float Value);
+
+    private static Font? FromCache(string name, byte[] data, ReadOnlySpan<byte> info, Measure[] entries)
+    {
+        var advanceCount = BinaryPrimitives.ReadInt32LittleEndian(info[16..]);
+        if (advanceCount < 0 || advanceCount > entries.Length) return null;
+        var advances = new Dictionary<char, float>(advanceCount);
+        var kerning = new Dictionary<(char, char), float>(entries.Length - advanceCount);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (key, value) = entries[i];
+            if (i < advanceCount)
+            {
+                if (key > char.MaxValue) return null;
+                advances[(char)key] = value;
+            }
+            else kerning[((char)(key >> 16), (char)key)] = value;
+        }
+        return new Font(name, data, BinaryPrimitives.ReadSingleLittleEndian(info), BinaryPrimitives.ReadSingleLittleEndian(info[4..]),
+            BinaryPrimitives.ReadSingleLittleEndian(info[8..]), advances, BinaryPrimitives.ReadSingleLittleEndian(info[12..]), kerning);
+    }
+
+    private sealed record Measured(float Ascent, float Descent, float LineGap, float DefaultAdvance, Dictionary<char, float> Advances, Dictionary<(char, char), float> Kerning)
+    {
+        public Font ToFont(string name, byte[] data) => new(name, data, Ascent, Descent, LineGap, Advances, DefaultAdvance, Kerning);
+    }
+
     /// <param name="kernTableOnly">Reads the older 'kern' table even where the positioning table kerns (to check one reader against the other).</param>
-    public static Font Read(string name, byte[] data, bool kernTableOnly = false)
+    public static Font Read(string name, byte[] data, bool kernTableOnly = false) => Measures(data, kernTableOnly).ToFont(name, data);
+
+    private static Measured Measures(byte[] data, bool kernTableOnly)
     {
         var file = data.AsSpan();
         if (file.Length < 12) throw new ContentException("not a font file (too short)");
@@ -56,7 +117,7 @@ internal static class TrueTypeMetrics
                     foreach (var r in rights)
                         kerning[(l, r)] = units / unitsPerEm;
             }
-        return new Font(name, data, ascent, descent, lineGap, advances, Advance(data, hmtx, metricsCount, 0) / unitsPerEm, kerning);
+        return new Measured(ascent, descent, lineGap, Advance(data, hmtx, metricsCount, 0) / unitsPerEm, advances, kerning);
     }
 
     /// <summary>A glyph's advance in font units; glyphs past the metrics list share the last advance.</summary>

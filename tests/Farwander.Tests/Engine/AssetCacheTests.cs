@@ -95,6 +95,33 @@ public sealed class AssetCacheTests : IDisposable
         Assert.Equal(0, warm.Parses);
     }
 
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSerif.ttf")]
+    [InlineData("DejaVuSans-ExtraLight.ttf")]
+    public void A_fonts_measures_come_back_from_the_cache_as_the_file_gives_them(string file)
+    {
+        var data = File.ReadAllBytes(Path.Combine(Farwander.Tests.Levels.ShippedGame.ContentRoot, "fonts", file));
+        var fresh = TrueTypeMetrics.Read(file, data);
+        var cache = new AssetCache(_folder);
+        var cold = TrueTypeMetrics.Read(file, data, cache);
+        var warm = TrueTypeMetrics.Read(file, data, cache);
+        Assert.Equal((1L, 1L), (cache.Hits, cache.Misses));
+        var chars = Enumerable.Range(0, 0x2100).Select(c => (char)c).ToArray();
+        foreach (var font in new[] { cold, warm })
+        {
+            Assert.Same(data, font.Data);
+            Assert.Equal((fresh.Ascent, fresh.Descent, fresh.LineGap, fresh.DefaultAdvance, fresh.KerningPairs),
+                (font.Ascent, font.Descent, font.LineGap, font.DefaultAdvance, font.KerningPairs));
+            foreach (var left in chars)
+            {
+                Assert.True(fresh.Advance(left, 1f) == font.Advance(left, 1f), $"advance of U+{(int)left:X4}");
+                foreach (var right in chars.AsSpan(0x20, 0x160))
+                    if (fresh.Kerning(left, right, 1f) != font.Kerning(left, right, 1f)) Assert.Fail($"kerning of U+{(int)left:X4} U+{(int)right:X4}");
+            }
+        }
+    }
+
     [Fact]
     public void A_file_is_parsed_once_for_all_the_assets_it_serves()
     {
