@@ -64,7 +64,7 @@ public sealed class AssetRegistry : IAssetRegistry
         lock (_sources)
             if (_sources.TryGetValue(path, out var known)) return known;
         var (bytes, text) = _content.ReadSource(path);
-        var source = new SourceFile(path, AssetCache.HashOf(bytes), text);
+        var source = new SourceFile(path, bytes, text);
         lock (_sources)
             return _sources.TryAdd(path, source) ? source : _sources[path];
     }

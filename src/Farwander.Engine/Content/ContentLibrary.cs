@@ -177,12 +177,11 @@ public sealed class ContentLibrary
         return ContentFiles.DecodeText(ContentFiles.Read(relativePath, ReadableFile(relativePath)));
     }
 
-    /// <summary>A content file's bytes and its text, decoded as <see cref="ReadText"/> decodes it.</summary>
-    internal (byte[] Bytes, string Text) ReadSource(string relativePath)
+    /// <summary>A content file's bytes, and its text when it was given as text (else decode the bytes as <see cref="ReadText"/> does).</summary>
+    internal (byte[] Bytes, string? Text) ReadSource(string relativePath)
     {
         if (_texts.TryGetValue(Normalize(relativePath), out var text)) return (System.Text.Encoding.UTF8.GetBytes(text), text);
-        var bytes = ContentFiles.Read(relativePath, ReadableFile(relativePath));
-        return (bytes, ContentFiles.DecodeText(bytes));
+        return (ContentFiles.Read(relativePath, ReadableFile(relativePath)), null);
     }
 
     public byte[] ReadBytes(string relativePath)

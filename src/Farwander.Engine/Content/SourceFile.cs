@@ -4,24 +4,27 @@ namespace Farwander.Engine.Content;
 
 /// <summary>
 /// A YAML content file as its content library read it, once: the hash of its bytes (what the
-/// asset cache keys generated assets by) and, parsed on first use and kept, its document or the
-/// problem that kept it from parsing. A load whose assets all come from the cache never parses.
+/// asset cache keys generated assets by) and, decoded and parsed on first use and kept, its
+/// document or the problem that kept it from parsing. A load whose assets all come from the cache
+/// never parses.
 /// </summary>
 public sealed class SourceFile
 {
+    private readonly Lazy<string> _text;
     private readonly Lazy<(YamlNode? Root, ContentException? Error)> _parsed;
-    private readonly int _chars;
 
-    internal SourceFile(string path, byte[] hash, string text)
+    /// <param name="text">The text, when the file was given as text; else it is decoded from <paramref name="bytes"/> when first needed.</param>
+    internal SourceFile(string path, byte[] bytes, string? text)
     {
         Path = path;
         Reader = new YamlReader(path);
-        Hash = hash;
-        _chars = text.Length;
+        Hash = AssetCache.HashOf(bytes);
+        // A sheet whose sprites all come from the cache is only hashed: never decoded, never parsed.
+        _text = text != null ? new(text) : new(() => ContentFiles.DecodeText(bytes), LazyThreadSafetyMode.ExecutionAndPublication);
         // Parsed within the largest limit of any kind; each use checks its own kind's limit first.
         _parsed = new(() =>
         {
-            try { return (new YamlReader(path, ContentLimits.SceneChars).Parse(text), null); }
+            try { return (new YamlReader(path, ContentLimits.SceneChars).Parse(_text.Value), null); }
             catch (ContentException e) { return (null, e); }
         }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -41,7 +44,7 @@ public sealed class SourceFile
     /// <summary>The document of a file of a kind that may hold <paramref name="maxChars"/> characters (a scene more than a template).</summary>
     public YamlNode? Within(int maxChars)
     {
-        if (_chars > maxChars)
+        if (_text.Value.Length > maxChars)
             throw new ContentException(new ContentProblem(Path, 1, 1, "", $"the file is larger than {ContentLimits.Size(maxChars)}, the most a file of its kind may hold"));
         var (root, error) = _parsed.Value;
         if (error == null) return root;

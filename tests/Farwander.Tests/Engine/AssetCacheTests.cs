@@ -122,6 +122,34 @@ public sealed class AssetCacheTests : IDisposable
         }
     }
 
+    public static TheoryData<string> Encodings() => ["utf-8", "utf-8 with mark", "utf-16le with mark", "utf-16be with mark"];
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void A_sheet_on_disk_reads_the_same_in_every_encoding_its_mark_names_cold_and_warm(string encoding)
+    {
+        var root = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        System.Text.Encoding text = encoding switch
+        {
+            "utf-8" => new System.Text.UTF8Encoding(false),
+            "utf-8 with mark" => new System.Text.UTF8Encoding(true),
+            "utf-16le with mark" => new System.Text.UnicodeEncoding(false, true),
+            _ => new System.Text.UnicodeEncoding(true, true),
+        };
+        File.WriteAllText(Path.Combine(root, "art", "Sheet.yaml"), Sheet, text);
+        var expected = Load(null);
+        foreach (var cache in new[] { null, Path.Combine(_folder, "cache"), Path.Combine(_folder, "cache") })
+        {
+            var content = new ContentLibrary(root);
+            if (cache != null) content.Assets.Cache = new AssetCache(cache);
+            _ = new Runtime(new RuntimeOptions { Content = content });
+            var gem = (Sprite)Resolve(content, "sprite", "art/Sheet.yaml#Gem", typeof(Sprite));
+            Assert.Equal(expected.Gem.Texture.Pixels, gem.Texture.Pixels);
+            Assert.Equal((expected.Gem.Rect, expected.Gem.Pivot, expected.Gem.Border), (gem.Rect, gem.Pivot, gem.Border));
+        }
+    }
+
     [Fact]
     public void A_file_is_parsed_once_for_all_the_assets_it_serves()
     {
