@@ -222,7 +222,8 @@ public sealed class AssetWarmer : IDisposable
                     for (var i = seq.Children.Count - 1; i >= 0; i--) stack.Push(seq.Children[i]);
                     break;
                 case YamlMappingNode map:
-                    foreach (var (_, v) in map.Children.Reverse()) stack.Push(v);
+                    var children = map.Children;
+                    for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].Value);
                     break;
             }
         }
