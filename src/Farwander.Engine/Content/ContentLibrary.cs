@@ -21,6 +21,7 @@ public sealed class ContentLibrary
     private readonly List<ContentProblem> _actionProblems = new();
     // Where each folder really is, links followed: a load checks hundreds of files in a few dozen folders.
     private readonly ConcurrentDictionary<string, string?> _realFolders = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _inside = new(StringComparer.Ordinal);
     private volatile InputActions? _actions;
 
     /// <summary>Content without a folder: scenes and templates are added as text.</summary>
@@ -107,7 +108,14 @@ public sealed class ContentLibrary
     /// True when a content-relative path stays inside the content folder, with every link on the
     /// way followed: a link that leads out of the folder (or loops) does not count as inside.
     /// </summary>
-    public bool IsInside(string relativePath) => IsInsideAsText(relativePath) && (Root == null || RealPath(relativePath) != null);
+    public bool IsInside(string relativePath)
+    {
+        // Asked again and again of the same paths while a scene loads; a read still follows the file's links afresh.
+        if (_inside.TryGetValue(relativePath, out var known)) return known;
+        var inside = IsInsideAsText(relativePath) && (Root == null || RealPath(relativePath) != null);
+        _inside.TryAdd(relativePath, inside);
+        return inside;
+    }
 
     // Where a path really leads, links followed; null when that is outside the folder or the links loop.
     private string? RealPath(string relativePath)
@@ -211,6 +219,7 @@ public sealed class ContentLibrary
     {
         Assets.ForgetAll();
         _realFolders.Clear();
+        _inside.Clear();
         TemplatesOf(runtime).Loaded.Clear();
     }
 

@@ -128,6 +128,21 @@ public class ContentPathTests
         Assert.False(content.IsInside("swap/Real.yaml"));
     }
 
+    [Fact]
+    public void A_file_turned_into_a_link_out_after_it_was_judged_inside_is_refused_when_read()
+    {
+        var root = Fixture();
+        var file = Path.Combine(root, "templates", "Swap.yaml");
+        File.WriteAllText(file, Template);
+        var content = new ContentLibrary(root, HeadlessHost.DefaultTypes());
+        Assert.True(content.IsInside("templates/Swap.yaml"));
+        Assert.Equal(Template, content.ReadText("templates/Swap.yaml"));
+        File.Delete(file);
+        File.CreateSymbolicLink(file, "../../outside/Secret.yaml");
+        var e = Assert.Throws<IOException>(() => content.ReadBytes("templates/Swap.yaml"));
+        Assert.Contains("leaves the content folder", e.Message);
+    }
+
     // A pipe must be refused, not waited on: a read that blocks fails here instead of stalling the suite.
     private static async Task<T> Unblocked<T>(Func<T> read)
     {
