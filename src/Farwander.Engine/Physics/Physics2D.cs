@@ -340,7 +340,8 @@ public sealed partial class Physics2D : ITransformListener
         else
         {
             var p = t.Position;
-            var body = _world.CreateBody(new AVector2(p.X, p.Y), PhysicsPose.Angle(t), ABodyType.Static);
+            var body = TakeParkedHost(c, new AVector2(p.X, p.Y), PhysicsPose.Angle(t))
+                ?? _world.CreateBody(new AVector2(p.X, p.Y), PhysicsPose.Angle(t), ABodyType.Static);
             body.Tag = c;
             c.Host = body;
             c.OwnsHost = true;
@@ -355,18 +356,15 @@ public sealed partial class Physics2D : ITransformListener
         var host = c.Host;
         if (host == null) return;
         ForgetCandidates(c);
+        // Taking the fixtures off before the body goes is what removing the body does with them, in the same order.
+        foreach (var f in c.Fixtures) host.Remove(f);
         if (c.OwnsHost) _world.Remove(host);
-        else
+        else if (c.Attached != null)
         {
-            foreach (var f in c.Fixtures) host.Remove(f);
-            if (c.Attached != null)
-            {
-                c.Attached.Colliders.Remove(c);
-                c.Attached.MassDirty = true;
-            }
+            c.Attached.Colliders.Remove(c);
+            c.Attached.MassDirty = true;
         }
-        c.Fixtures.Clear();
-        c.Proxies.Clear();
+        Park(c, host);
         c.Host = null;
         c.Attached = null;
         c.OwnsHost = false;
@@ -381,22 +379,125 @@ public sealed partial class Physics2D : ITransformListener
         foreach (var f in c.Fixtures) host.Remove(f);
         c.Fixtures.Clear();
         c.Proxies.Clear();
-        _shapeScratch.Clear();
-        c.BuildShapes(map, _shapeScratch);
-        foreach (var shape in _shapeScratch)
+        var restored = RestoreParked(c, host, map);
+        if (!restored)
         {
-            var f = host.CreateFixture(shape);
-            f.Tag = c;
-            c.Fixtures.Add(f);
-            c.Proxies.Add(new DistanceProxy(f.Shape, 0));
+            _shapeScratch.Clear();
+            c.BuildShapes(map, _shapeScratch);
+            foreach (var shape in _shapeScratch)
+            {
+                var f = host.CreateFixture(shape);
+                f.Tag = c;
+                c.Fixtures.Add(f);
+                c.Proxies.Add(new DistanceProxy(f.Shape, 0));
+            }
+            _shapeScratch.Clear();
         }
-        _shapeScratch.Clear();
         c.BuiltMap = map;
         c.RememberShapeFields();
         ApplyFixtureSettings(c, force: true);
         MarkMoved(c);
         Disturb(c);
         if (c.Attached != null) c.Attached.MassDirty = true;
+    }
+
+    /// <summary>Keeps a leaving collider's fixtures, already off <paramref name="host"/>, for when it comes back.</summary>
+    private static void Park(Collider2D c, Body host)
+    {
+        ForgetParked(c);
+        if (!c.IsDestroyed)
+        {
+            c.ParkedFixtures.AddRange(c.Fixtures);
+            c.ParkedProxies.AddRange(c.Proxies);
+            c.Parked = true;
+            c.ParkedSensor = c.AppliedTrigger;
+            c.ParkedOwnBody = c.OwnsHost ? host : null;
+        }
+        c.Fixtures.Clear();
+        c.Proxies.Clear();
+    }
+
+    private static void ForgetParked(Collider2D c)
+    {
+        c.ParkedFixtures.Clear();
+        c.ParkedProxies.Clear();
+        c.Parked = false;
+        c.ParkedOwnBody = null;
+    }
+
+    /// <summary>
+    /// Colliders below <paramref name="obj"/> that have no fixtures yet get them made now, as going
+    /// live would make them: one switched off before it ever reached the world (in the scene file,
+    /// or by a script's Awake or Start) then makes nothing new when it is switched on in play.
+    /// </summary>
+    internal void PrepareSwitchedOff(SceneObject obj)
+    {
+        var comps = obj.RawComponents;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D { IsDestroyed: false, Host: null, Parked: false } c) Prepare(c);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) PrepareSwitchedOff(t.GetChild(i).SceneObject);
+    }
+
+    private void Prepare(Collider2D c)
+    {
+        var t = c.Transform;
+        var rb = FindRigidbody(c);
+        var map = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
+        _shapeScratch.Clear();
+        c.BuildShapes(map, _shapeScratch);
+        foreach (var shape in _shapeScratch)
+        {
+            var f = new Fixture(shape) { Tag = c };
+            c.ParkedFixtures.Add(f);
+            c.ParkedProxies.Add(new DistanceProxy(f.Shape, 0));
+        }
+        _shapeScratch.Clear();
+        c.BuiltMap = map;
+        c.RememberShapeFields();
+        c.Parked = true;
+        c.ParkedSensor = false;
+        c.ParkedOwnBody = rb == null ? new Body() : null;
+    }
+
+    /// <summary>
+    /// The collider's own static body, back in the world at the pose given, as a new one would be
+    /// made there (its fixtures come back, or are made anew, in <see cref="Build"/>).
+    /// </summary>
+    private Body? TakeParkedHost(Collider2D c, AVector2 position, float angle)
+    {
+        if (c.ParkedOwnBody is not { World: null } body) return null;
+        c.ParkedOwnBody = null;
+        body.Position = position;
+        body.Rotation = angle;
+        body.Awake = true;
+        _world.Add(body);
+        return body;
+    }
+
+    /// <summary>
+    /// Puts the parked fixtures on <paramref name="host"/> when they are what building would make:
+    /// the same shape fields and map into the body (whichever body they came off: a fixture's shape
+    /// is in its body's space), and not sensors about to stop being ones, which would wake the body
+    /// where a new fixture would not. Otherwise they go. True when they were put back.
+    /// </summary>
+    private static bool RestoreParked(Collider2D c, Body host, in Affine2D map)
+    {
+        var reuse = c.Parked && !c.ShapeFieldsChanged() && map.SameAs(c.BuiltMap) && !(c.ParkedSensor && !c.IsTrigger);
+        if (reuse)
+        {
+            for (var i = 0; i < c.ParkedFixtures.Count; i++)
+            {
+                host.Add(c.ParkedFixtures[i]);
+                c.Fixtures.Add(c.ParkedFixtures[i]);
+                c.Proxies.Add(c.ParkedProxies[i]);
+            }
+        }
+        var wasSensor = c.ParkedSensor;
+        ForgetParked(c);
+        // A new fixture turned into a trigger wakes its body; one that is a sensor already would not.
+        if (reuse && wasSensor && c.Fixtures.Count > 0) host.Awake = true;
+        return reuse;
     }
 
     private void ApplyFixtureSettings(Collider2D c, bool force)
