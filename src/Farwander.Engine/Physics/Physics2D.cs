@@ -290,7 +290,7 @@ public sealed partial class Physics2D : ITransformListener
         var t = rb.Transform;
         var p = t.Position;
         var angle = PhysicsPose.Angle(t);
-        var body = _world.CreateBody(new AVector2(p.X, p.Y), angle, ToLibrary(rb.BodyType));
+        var body = TakeSpareBody(rb, new AVector2(p.X, p.Y), angle) ?? _world.CreateBody(new AVector2(p.X, p.Y), angle, ToLibrary(rb.BodyType));
         body.Tag = rb;
         rb.Body = body;
         rb.SyncedPosition = body.Position;
@@ -426,18 +426,40 @@ public sealed partial class Physics2D : ITransformListener
     }
 
     /// <summary>
-    /// Colliders below <paramref name="obj"/> that have no fixtures yet get them made now, as going
+    /// Colliders below <paramref name="obj"/> that have no fixtures yet get them made now (and rigid
+    /// bodies without a body theirs), as going
     /// live would make them: one switched off before it ever reached the world (in the scene file,
     /// or by a script's Awake or Start) then makes nothing new when it is switched on in play.
     /// </summary>
-    internal void PrepareSwitchedOff(SceneObject obj)
+    internal void PrepareSwitchedOff(Scene scene)
+    {
+        _reserved = 0;
+        foreach (var root in scene.RootObjects) PrepareSwitchedOff(root);
+    }
+
+    private void PrepareSwitchedOff(SceneObject obj)
     {
         var comps = obj.RawComponents;
         for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider2D { Live: false } off) ReserveRoomFor(off);
             if (comps[i] is Collider2D { IsDestroyed: false, Host: null, Parked: false } c) Prepare(c);
+            else if (comps[i] is Rigidbody2D { IsDestroyed: false, Body: null, SpareBody: null } rb) rb.SpareBody = new Body();
+        }
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++) PrepareSwitchedOff(t.GetChild(i).SceneObject);
     }
+
+    // The live lists get room for a collider that may come on later, so that its coming on does not grow them.
+    private void ReserveRoomFor(Collider2D c)
+    {
+        _reserved++;
+        _colliders.EnsureCapacity(_colliders.Count + _reserved);
+        if (_syncColliders.Capacity < _colliders.Capacity) _syncColliders.Capacity = _colliders.Capacity;
+        if (c is PolygonCollider2D) _polygons.EnsureCapacity(_polygons.Count + _reserved);
+    }
+
+    private int _reserved;
 
     private void Prepare(Collider2D c)
     {
@@ -458,6 +480,18 @@ public sealed partial class Physics2D : ITransformListener
         c.Parked = true;
         c.ParkedSensor = false;
         c.ParkedOwnBody = rb == null ? new Body() : null;
+    }
+
+    /// <summary>The spare body made at the load, put in the world as a new one would be.</summary>
+    private Body? TakeSpareBody(Rigidbody2D rb, AVector2 position, float angle)
+    {
+        if (rb.SpareBody is not { } body) return null;
+        rb.SpareBody = null;
+        body.Position = position;
+        body.Rotation = angle;
+        body.BodyType = ToLibrary(rb.BodyType);
+        _world.Add(body);
+        return body;
     }
 
     /// <summary>
