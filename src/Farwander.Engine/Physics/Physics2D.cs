@@ -434,8 +434,12 @@ public sealed partial class Physics2D : ITransformListener
     internal void PrepareSwitchedOff(Scene scene)
     {
         _reserved = 0;
+        _triggersSeen = 0;
         foreach (var root in scene.RootObjects) PrepareSwitchedOff(root);
+        ReserveTriggerRoom(_triggersSeen);
     }
+
+    private int _triggersSeen;
 
     private void PrepareSwitchedOff(SceneObject obj)
     {
@@ -443,6 +447,7 @@ public sealed partial class Physics2D : ITransformListener
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Collider2D { Live: false } off) ReserveRoomFor(off);
+            if (comps[i] is Collider2D { IsTrigger: true }) _triggersSeen++;
             if (comps[i] is Collider2D { IsDestroyed: false, Host: null, Parked: false } c) Prepare(c);
             else if (comps[i] is Rigidbody2D { IsDestroyed: false, Body: null, SpareBody: null } rb) rb.SpareBody = new Body();
         }

@@ -33,7 +33,7 @@ public sealed class BusyPlay : Behaviour
     }
 }
 
-/// <summary>Switches colliders the way levers, doors and zones do: one off and on by turns, one object shown and hidden, one shown for the first time late.</summary>
+/// <summary>Switches colliders the way levers, doors and zones do: one off and on by turns, one object shown and hidden, one shown for the first time late, over what it then reports.</summary>
 public sealed class ColliderSwitcher : Behaviour
 {
     public Collider2D? door;
@@ -102,9 +102,9 @@ public class PlayAllocationTests
                   - { type: CircleCollider2D, Radius: 1, IsTrigger: true }
               - name: Late
                 active: false
-                position: [-3, 1.5]
+                position: [0, 1]
                 components:
-                  - { type: BoxCollider2D, Size: [1, 1] }
+                  - { type: BoxCollider2D, Size: [1, 1], IsTrigger: true }
               - name: Crate
                 position: [0, 1]
                 components:
@@ -118,7 +118,8 @@ public class PlayAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(host.Get("Late").GetComponent<Collider2D>()!.OverlapPoint(new System.Numerics.Vector2(-3f, 1.5f)), "the late one is in the world");
+        Assert.True(host.Get("Late").GetComponent<Collider2D>()!.OverlapPoint(new System.Numerics.Vector2(0f, 1f)), "the late one is in the world");
+        Assert.True(host.Runtime.Physics2D.TriggerContactCount >= 1, "the crate is in the late zone");
         Assert.Equal(0.9f, host.Get("Crate").Transform.Position.Y, 0.05f);
     }
 }
