@@ -426,10 +426,10 @@ public sealed partial class Physics2D : ITransformListener
     }
 
     /// <summary>
-    /// Colliders below <paramref name="obj"/> that have no fixtures yet get them made now (and rigid
-    /// bodies without a body theirs), as going
-    /// live would make them: one switched off before it ever reached the world (in the scene file,
-    /// or by a script's Awake or Start) then makes nothing new when it is switched on in play.
+    /// At a load, colliders of the scene that have no fixtures yet get them made, as going live
+    /// would make them (and rigid bodies without a body a spare one): one switched off before it
+    /// ever reached the world (in the scene file, or by a script's Awake or Start) then makes
+    /// nothing new when it is switched on in play. The live lists and the trigger pools get room too.
     /// </summary>
     internal void PrepareSwitchedOff(Scene scene)
     {
@@ -440,6 +440,7 @@ public sealed partial class Physics2D : ITransformListener
     }
 
     private int _triggersSeen;
+    private int _reserved;
 
     private void PrepareSwitchedOff(SceneObject obj)
     {
@@ -463,8 +464,6 @@ public sealed partial class Physics2D : ITransformListener
         if (_syncColliders.Capacity < _colliders.Capacity) _syncColliders.Capacity = _colliders.Capacity;
         if (c is PolygonCollider2D) _polygons.EnsureCapacity(_polygons.Count + _reserved);
     }
-
-    private int _reserved;
 
     private void Prepare(Collider2D c)
     {
