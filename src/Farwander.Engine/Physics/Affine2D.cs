@@ -23,6 +23,9 @@ internal readonly struct Affine2D
     /// <summary>The longer of the two axis lengths: a circle's radius grows with it.</summary>
     public float MaxAxisLength => MathF.Max(MathF.Sqrt(A * A + C * C), MathF.Sqrt(B * B + D * D));
 
+    /// <summary>Bit for bit the same map: shapes built through either come out the same.</summary>
+    public bool SameAs(in Affine2D o) => A == o.A && B == o.B && C == o.C && D == o.D && Tx == o.Tx && Ty == o.Ty;
+
     public bool ApproximatelyEquals(in Affine2D o)
     {
         const float eps = 1e-5f;

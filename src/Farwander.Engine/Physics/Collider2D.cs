@@ -84,6 +84,17 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>One per fixture, made once when the fixture is built: the library makes a new one (and a list) per overlap test otherwise.</summary>
     internal readonly List<DistanceProxy> Proxies = new(1);
+    /// <summary>
+    /// The fixtures (and proxies) of a collider that is not in the world, kept off every body:
+    /// switched on unchanged it gets them instead of new ones. They are what it last had, or, for
+    /// one that starts switched off, made at the load. <see cref="ParkedOwnBody"/> is its own static
+    /// body, out of the world; <see cref="ParkedSensor"/> says whether the fixtures are sensors.
+    /// </summary>
+    internal readonly List<Fixture> ParkedFixtures = new(1);
+    internal readonly List<DistanceProxy> ParkedProxies = new(1);
+    internal bool Parked;
+    internal bool ParkedSensor;
+    internal Body? ParkedOwnBody;
     internal Rigidbody2D? Attached;
     internal Body? Host;
     internal bool OwnsHost;

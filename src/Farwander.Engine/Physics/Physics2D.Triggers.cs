@@ -108,6 +108,30 @@ public sealed partial class Physics2D
         _candidates.Add(c);
     }
 
+    /// <summary>
+    /// Room for the trigger overlaps a scene with <paramref name="triggers"/> trigger colliders is
+    /// likely to have at once (a few per trigger), made at the load rather than the first time
+    /// that many overlap in play.
+    /// </summary>
+    internal void ReserveTriggerRoom(int triggers)
+    {
+        var pairs = 2 * triggers + 8;
+        var candidates = 4 * triggers + 16;
+        _pairs.EnsureCapacity(pairs);
+        _activePairs.EnsureCapacity(pairs);
+        _entering.EnsureCapacity(pairs);
+        _staying.EnsureCapacity(pairs);
+        _exiting.EnsureCapacity(pairs);
+        _pendingExits.EnsureCapacity(pairs);
+        _dispatchExits.EnsureCapacity(pairs);
+        _retired.EnsureCapacity(pairs);
+        while (_pairPool.Count + _activePairs.Count < pairs) _pairPool.Push(new TriggerPair());
+        _candidateKeys.EnsureCapacity(candidates);
+        _candidates.EnsureCapacity(candidates);
+        _moved.EnsureCapacity(candidates);
+        while (_candidatePool.Count + _candidates.Count < candidates) _candidatePool.Push(new Candidate());
+    }
+
     /// <summary>Drops the candidates of a collider whose fixtures are about to go (or to stop being what they were).</summary>
     private void ForgetCandidates(Collider2D collider)
     {

@@ -290,7 +290,7 @@ public sealed partial class Physics2D : ITransformListener
         var t = rb.Transform;
         var p = t.Position;
         var angle = PhysicsPose.Angle(t);
-        var body = _world.CreateBody(new AVector2(p.X, p.Y), angle, ToLibrary(rb.BodyType));
+        var body = TakeSpareBody(rb, new AVector2(p.X, p.Y), angle) ?? _world.CreateBody(new AVector2(p.X, p.Y), angle, ToLibrary(rb.BodyType));
         body.Tag = rb;
         rb.Body = body;
         rb.SyncedPosition = body.Position;
@@ -340,7 +340,8 @@ public sealed partial class Physics2D : ITransformListener
         else
         {
             var p = t.Position;
-            var body = _world.CreateBody(new AVector2(p.X, p.Y), PhysicsPose.Angle(t), ABodyType.Static);
+            var body = TakeParkedHost(c, new AVector2(p.X, p.Y), PhysicsPose.Angle(t))
+                ?? _world.CreateBody(new AVector2(p.X, p.Y), PhysicsPose.Angle(t), ABodyType.Static);
             body.Tag = c;
             c.Host = body;
             c.OwnsHost = true;
@@ -355,18 +356,15 @@ public sealed partial class Physics2D : ITransformListener
         var host = c.Host;
         if (host == null) return;
         ForgetCandidates(c);
+        // Taking the fixtures off before the body goes is what removing the body does with them, in the same order.
+        foreach (var f in c.Fixtures) host.Remove(f);
         if (c.OwnsHost) _world.Remove(host);
-        else
+        else if (c.Attached != null)
         {
-            foreach (var f in c.Fixtures) host.Remove(f);
-            if (c.Attached != null)
-            {
-                c.Attached.Colliders.Remove(c);
-                c.Attached.MassDirty = true;
-            }
+            c.Attached.Colliders.Remove(c);
+            c.Attached.MassDirty = true;
         }
-        c.Fixtures.Clear();
-        c.Proxies.Clear();
+        Park(c, host);
         c.Host = null;
         c.Attached = null;
         c.OwnsHost = false;
@@ -381,22 +379,163 @@ public sealed partial class Physics2D : ITransformListener
         foreach (var f in c.Fixtures) host.Remove(f);
         c.Fixtures.Clear();
         c.Proxies.Clear();
-        _shapeScratch.Clear();
-        c.BuildShapes(map, _shapeScratch);
-        foreach (var shape in _shapeScratch)
+        var restored = RestoreParked(c, host, map);
+        if (!restored)
         {
-            var f = host.CreateFixture(shape);
-            f.Tag = c;
-            c.Fixtures.Add(f);
-            c.Proxies.Add(new DistanceProxy(f.Shape, 0));
+            _shapeScratch.Clear();
+            c.BuildShapes(map, _shapeScratch);
+            foreach (var shape in _shapeScratch)
+            {
+                var f = host.CreateFixture(shape);
+                f.Tag = c;
+                c.Fixtures.Add(f);
+                c.Proxies.Add(new DistanceProxy(f.Shape, 0));
+            }
+            _shapeScratch.Clear();
         }
-        _shapeScratch.Clear();
         c.BuiltMap = map;
         c.RememberShapeFields();
         ApplyFixtureSettings(c, force: true);
         MarkMoved(c);
         Disturb(c);
         if (c.Attached != null) c.Attached.MassDirty = true;
+    }
+
+    /// <summary>Keeps a leaving collider's fixtures, already off <paramref name="host"/>, for when it comes back.</summary>
+    private static void Park(Collider2D c, Body host)
+    {
+        ForgetParked(c);
+        if (!c.IsDestroyed)
+        {
+            c.ParkedFixtures.AddRange(c.Fixtures);
+            c.ParkedProxies.AddRange(c.Proxies);
+            c.Parked = true;
+            c.ParkedSensor = c.AppliedTrigger;
+            c.ParkedOwnBody = c.OwnsHost ? host : null;
+        }
+        c.Fixtures.Clear();
+        c.Proxies.Clear();
+    }
+
+    private static void ForgetParked(Collider2D c)
+    {
+        c.ParkedFixtures.Clear();
+        c.ParkedProxies.Clear();
+        c.Parked = false;
+        c.ParkedOwnBody = null;
+    }
+
+    /// <summary>
+    /// At a load, colliders of the scene that have no fixtures yet get them made, as going live
+    /// would make them (and rigid bodies without a body a spare one): one switched off before it
+    /// ever reached the world (in the scene file, or by a script's Awake or Start) then makes
+    /// nothing new when it is switched on in play. The live lists and the trigger pools get room too.
+    /// </summary>
+    internal void PrepareSwitchedOff(Scene scene)
+    {
+        _reserved = 0;
+        _triggersSeen = 0;
+        foreach (var root in scene.RootObjects) PrepareSwitchedOff(root);
+        ReserveTriggerRoom(_triggersSeen);
+    }
+
+    private int _triggersSeen;
+    private int _reserved;
+
+    private void PrepareSwitchedOff(SceneObject obj)
+    {
+        var comps = obj.RawComponents;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider2D { Live: false } off) ReserveRoomFor(off);
+            if (comps[i] is Collider2D { IsTrigger: true }) _triggersSeen++;
+            if (comps[i] is Collider2D { IsDestroyed: false, Host: null, Parked: false } c) Prepare(c);
+            else if (comps[i] is Rigidbody2D { IsDestroyed: false, Body: null, SpareBody: null } rb) rb.SpareBody = new Body();
+        }
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) PrepareSwitchedOff(t.GetChild(i).SceneObject);
+    }
+
+    // The live lists get room for a collider that may come on later, so that its coming on does not grow them.
+    private void ReserveRoomFor(Collider2D c)
+    {
+        _reserved++;
+        _colliders.EnsureCapacity(_colliders.Count + _reserved);
+        if (_syncColliders.Capacity < _colliders.Capacity) _syncColliders.Capacity = _colliders.Capacity;
+        if (c is PolygonCollider2D) _polygons.EnsureCapacity(_polygons.Count + _reserved);
+    }
+
+    private void Prepare(Collider2D c)
+    {
+        var t = c.Transform;
+        var rb = FindRigidbody(c);
+        var map = PhysicsPose.ShapeToBody(t, rb?.Transform ?? t);
+        _shapeScratch.Clear();
+        c.BuildShapes(map, _shapeScratch);
+        foreach (var shape in _shapeScratch)
+        {
+            var f = new Fixture(shape) { Tag = c };
+            c.ParkedFixtures.Add(f);
+            c.ParkedProxies.Add(new DistanceProxy(f.Shape, 0));
+        }
+        _shapeScratch.Clear();
+        c.BuiltMap = map;
+        c.RememberShapeFields();
+        c.Parked = true;
+        c.ParkedSensor = false;
+        c.ParkedOwnBody = rb == null ? new Body() : null;
+    }
+
+    /// <summary>The spare body made at the load, put in the world as a new one would be.</summary>
+    private Body? TakeSpareBody(Rigidbody2D rb, AVector2 position, float angle)
+    {
+        if (rb.SpareBody is not { } body) return null;
+        rb.SpareBody = null;
+        body.Position = position;
+        body.Rotation = angle;
+        body.BodyType = ToLibrary(rb.BodyType);
+        _world.Add(body);
+        return body;
+    }
+
+    /// <summary>
+    /// The collider's own static body, back in the world at the pose given, as a new one would be
+    /// made there (its fixtures come back, or are made anew, in <see cref="Build"/>).
+    /// </summary>
+    private Body? TakeParkedHost(Collider2D c, AVector2 position, float angle)
+    {
+        if (c.ParkedOwnBody is not { World: null } body) return null;
+        c.ParkedOwnBody = null;
+        body.Position = position;
+        body.Rotation = angle;
+        body.Awake = true;
+        _world.Add(body);
+        return body;
+    }
+
+    /// <summary>
+    /// Puts the parked fixtures on <paramref name="host"/> when they are what building would make:
+    /// the same shape fields and map into the body (whichever body they came off: a fixture's shape
+    /// is in its body's space), and not sensors about to stop being ones, which would wake the body
+    /// where a new fixture would not. Otherwise they go. True when they were put back.
+    /// </summary>
+    private static bool RestoreParked(Collider2D c, Body host, in Affine2D map)
+    {
+        var reuse = c.Parked && !c.ShapeFieldsChanged() && map.SameAs(c.BuiltMap) && !(c.ParkedSensor && !c.IsTrigger);
+        if (reuse)
+        {
+            for (var i = 0; i < c.ParkedFixtures.Count; i++)
+            {
+                host.Add(c.ParkedFixtures[i]);
+                c.Fixtures.Add(c.ParkedFixtures[i]);
+                c.Proxies.Add(c.ParkedProxies[i]);
+            }
+        }
+        var wasSensor = c.ParkedSensor;
+        ForgetParked(c);
+        // A new fixture turned into a trigger wakes its body; one that is a sensor already would not.
+        if (reuse && wasSensor && c.Fixtures.Count > 0) host.Awake = true;
+        return reuse;
     }
 
     private void ApplyFixtureSettings(Collider2D c, bool force)

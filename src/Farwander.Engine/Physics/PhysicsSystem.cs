@@ -12,6 +12,7 @@ internal sealed class PhysicsSystem : IPhysicsStepPhase, ITriggerPhase
         World3D = new Physics3D();
         PhysicsSettingsFile.Load(runtime.Content, World2D, World2D.SettingsProblemList);
         foreach (var p in World2D.SettingsProblems) runtime.Log.Write(p.ToString());
+        runtime.Scenes.SceneLoaded += (scene, _) => World2D.PrepareSwitchedOff(scene);
     }
 
     public Physics2D World2D { get; }

@@ -53,6 +53,9 @@ public sealed class Rigidbody2D : Component
     public bool Continuous;
 
     internal Body? Body;
+
+    /// <summary>A body made at the load, never in the world yet, for when this one first goes live in play.</summary>
+    internal Body? SpareBody;
     internal readonly List<Collider2D> Colliders = new(1);
     internal int Index = -1;
     internal bool QueuedForFlush;

@@ -33,6 +33,22 @@ public sealed class BusyPlay : Behaviour
     }
 }
 
+/// <summary>Switches colliders the way levers, doors and zones do: one off and on by turns, one object shown and hidden, one shown for the first time late, over what it then reports.</summary>
+public sealed class ColliderSwitcher : Behaviour
+{
+    public Collider2D? door;
+    public SceneObject? zone;
+    public SceneObject? late;
+    public int lateFrame;
+
+    protected internal override void Update()
+    {
+        if (Time.FrameCount % 7 == 0) door!.Enabled = !door.Enabled;
+        if (Time.FrameCount % 11 == 0) zone!.SetActive(!zone.ActiveSelf);
+        if (Time.FrameCount == lateFrame) late!.SetActive(true);
+    }
+}
+
 [Collection("Engine")]
 public class PlayAllocationTests
 {
@@ -63,5 +79,47 @@ public class PlayAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(busy.ticks > 600 / 3, "the sequence kept running");
         Assert.True(((HeadlessAudioOutput)host.Runtime.Audio.Output).Started >= 60, "the sound kept playing");
+    }
+
+    [Fact]
+    public void Colliders_switched_off_and_on_in_play_allocate_nothing()
+    {
+        var host = HeadlessHost.FromYaml("""
+            objects:
+              - name: Switcher
+                components:
+                  - { type: ColliderSwitcher, door: "#Door", zone: "#Zone", late: "#Late", lateFrame: 900 }
+              - name: Floor
+                components:
+                  - { type: BoxCollider2D, Size: [20, 1] }
+              - name: Door
+                position: [3, 1.5]
+                components:
+                  - { type: BoxCollider2D, Size: [1, 2] }
+              - name: Zone
+                position: [0, 1.5]
+                components:
+                  - { type: CircleCollider2D, Radius: 1, IsTrigger: true }
+              - name: Late
+                active: false
+                position: [0, 1]
+                components:
+                  - { type: BoxCollider2D, Size: [1, 1], IsTrigger: true }
+              - name: Crate
+                position: [0, 1]
+                components:
+                  - { type: BoxCollider2D, Size: [0.8, 0.8] }
+                  - { type: Rigidbody2D, BodyType: Dynamic }
+            """);
+        host.Step(600);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(host.Get("Late").GetComponent<Collider2D>()!.OverlapPoint(new System.Numerics.Vector2(0f, 1f)), "the late one is in the world");
+        Assert.True(host.Runtime.Physics2D.TriggerContactCount >= 1, "the crate is in the late zone");
+        Assert.Equal(0.9f, host.Get("Crate").Transform.Position.Y, 0.05f);
     }
 }
