@@ -178,6 +178,9 @@ public class BodyTests
     private static readonly Dictionary<string, (Action<HeadlessHost> Change, Vector2? Throw, Func<Rigidbody2D, bool> Shows)> SettingCases = new()
     {
         ["floor turned into a trigger"] = (h => h.Get<BoxCollider2D>("Floor").IsTrigger = true, null, b => b.Transform.Position.Y < -1f),
+        ["floor switched off"] = (h => h.Get<BoxCollider2D>("Floor").Enabled = false, null, b => b.Transform.Position.Y < -1f),
+        ["floor's object deactivated"] = (h => h.Get("Floor").SetActive(false), null, b => b.Transform.Position.Y < -1f),
+        ["floor destroyed"] = (h => h.Runtime.Destroy(h.Get("Floor")), null, b => b.Transform.Position.Y < -1f),
         ["floor moved to a layer the box ignores"] = (h => h.Get("Floor").Layer = 5, null, b => b.Transform.Position.Y < -1f),
         ["box's layer set to ignore the floor's"] = (h => h.Runtime.Physics2D.IgnoreLayerCollision(0, 6), null, b => b.Transform.Position.Y < -1f),
         ["floor made frictionless"] = (h => h.Get<BoxCollider2D>("Floor").Friction = 0f, new Vector2(4f, 0f), b => b.Transform.Position.X > 2.5f),
