@@ -25,8 +25,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
     private readonly List<Renderer> _becameInvisible = new();
     private readonly List<RenderTexture> _frameTemporaries = new();
     private readonly List<Behaviour> _effects = new();
-    private readonly ComponentSet<Renderer> _ordered;
-    private readonly ComponentSet<ParticleSystem> _particleSystems;
+    private readonly LiveSet<Renderer> _ordered;
+    private readonly LiveSet<ParticleSystem> _particleSystems;
     private ulong[] _sortKeys = new ulong[256];
     private int[] _sortItems = new int[256];
     private int _activations;
@@ -41,8 +41,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         Pool = new RenderTargetPool(graphics);
         Shaders = new ShaderLibrary(runtime.Content, runtime.Log);
         _cameraSet = runtime.Components.Set<Camera>();
-        _ordered = runtime.Components.Set<Renderer>();
-        _particleSystems = runtime.Components.Set<ParticleSystem>();
+        _ordered = runtime.Components.LiveSet<Renderer>();
+        _particleSystems = runtime.Components.LiveSet<ParticleSystem>();
         RenderingAssets.Register(runtime.Content.Assets, this);
     }
 
@@ -311,16 +311,12 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
     /// <summary>Live renderers in scene order (depth first, component order); activity is read each frame.</summary>
     private void CollectRenderers()
     {
-        var ordered = _ordered.Items;
+        var live = _ordered.Items;
         // Room for every renderer of the scene, live or not, taken when the scene's make-up changes:
         // a part of the level coming into view then fills the lists without growing them.
-        if (_renderers.Capacity < ordered.Count) MakeRoom(ordered.Count);
+        if (_renderers.Capacity < _ordered.All.Count) MakeRoom(_ordered.All.Count);
         _renderers.Clear();
-        for (var i = 0; i < ordered.Count; i++)
-        {
-            var r = ordered[i];
-            if (r.Live) _renderers.Add(r);
-        }
+        _renderers.AddRange(live);
     }
 
     private void MakeRoom(int renderers)
