@@ -19,6 +19,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Renderer> _renderers = new();
     private Rect[] _bounds = new Rect[256];
+    // Drawn by some camera this frame, by place in the frame's renderer list.
+    private bool[] _drawn = new bool[256];
     private readonly List<Renderer> _wasVisible = new();
     private readonly List<Renderer> _nowVisible = new();
     private readonly List<Renderer> _becameVisible = new();
@@ -191,6 +193,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         Graphics.BeginFrame(ScreenWidth, ScreenHeight);
         CollectRenderers();
         if (_bounds.Length < _renderers.Count) _bounds = new Rect[Math.Max(_renderers.Count, _bounds.Length * 2)];
+        if (_drawn.Length < _renderers.Count) _drawn = new bool[_bounds.Length];
+        Array.Clear(_drawn, 0, _renderers.Count);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -283,8 +287,10 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         var n = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
+            // The bounds first: most of a level is out of view, and its renderers need not be touched.
+            if (cull && !_bounds[i].Overlaps(view)) continue;
             var r = _renderers[i];
-            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent || (cull && !_bounds[i].Overlaps(view))) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent) continue;
             if (n == _sortKeys.Length)
             {
                 Array.Resize(ref _sortKeys, n * 2);
@@ -302,6 +308,7 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         {
             var r = _renderers[_sortItems[k]];
             r.VisibleFrame = _frame;
+            _drawn[_sortItems[k]] = true;
             Graphics.SetBlendMode(BlendMode.Alpha);
             try { r.Draw(this); }
             catch (Exception e) { _runtime.ReportException(r, e); }
@@ -329,6 +336,7 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         _becameVisible.Capacity = renderers;
         _becameInvisible.Capacity = renderers;
         if (_bounds.Length < renderers) _bounds = new Rect[renderers];
+        if (_drawn.Length < renderers) _drawn = new bool[renderers];
         if (_sortKeys.Length < renderers)
         {
             Array.Resize(ref _sortKeys, renderers);
@@ -358,9 +366,10 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         _nowVisible.Clear();
         _becameVisible.Clear();
         _becameInvisible.Clear();
-        foreach (var r in _renderers)
+        for (var i = 0; i < _renderers.Count; i++)
         {
-            if (r.VisibleFrame != _frame) continue;
+            if (!_drawn[i]) continue;
+            var r = _renderers[i];
             _nowVisible.Add(r);
             if (!r.IsVisible) _becameVisible.Add(r);
         }
