@@ -43,6 +43,10 @@ internal sealed class BehaviourSystem : IStartPhase, IFixedUpdatePhase, IUpdateP
             if (b.Kind.Start) _runtime.Guard(b, static x => x.Start());
         }
         _pendingStarts.Clear();
+        // The passes' lists are taken in now, with what started: a scene's first fixed step then allocates nothing.
+        _ = _fixedUpdates.Items;
+        _ = _updates.Items;
+        _ = _lateUpdates.Items;
     }
 
     public void RunFixedUpdate() => Run<FixedUpdateCall>(_fixedUpdates);

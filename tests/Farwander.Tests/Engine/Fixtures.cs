@@ -38,6 +38,16 @@ public sealed class Toggler : Behaviour
     }
 }
 
+/// <summary>Counts its fixed steps, updates and late updates, allocating nothing.</summary>
+public sealed class StepCounter : Behaviour
+{
+    public int steps;
+
+    protected internal override void FixedUpdate() => steps++;
+    protected internal override void Update() => steps++;
+    protected internal override void LateUpdate() => steps++;
+}
+
 /// <summary>A class-wide counter, as game behaviours keep them.</summary>
 public sealed class StaticCounter : Behaviour
 {
