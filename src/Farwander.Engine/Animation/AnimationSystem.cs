@@ -4,29 +4,20 @@ namespace Farwander.Engine;
 internal sealed class AnimationSystem : IAnimatorPhase
 {
     private readonly Runtime _runtime;
-    private readonly ComponentSet<Animator> _animators;
+    private readonly LiveSet<Animator> _animators;
     private readonly HashSet<string> _logged = new(StringComparer.Ordinal);
 
     internal AnimationSystem(Runtime runtime)
     {
         _runtime = runtime;
-        _animators = runtime.Components.Set<Animator>();
+        _animators = runtime.Components.LiveSet<Animator>();
         runtime.Content.Assets.Register("anim", new AnimatorControllerLoader());
     }
 
     public Runtime Runtime => _runtime;
 
     /// <summary>Live animators.</summary>
-    public int Count
-    {
-        get
-        {
-            var n = 0;
-            foreach (var a in _animators.Items)
-                if (a.Live) n++;
-            return n;
-        }
-    }
+    public int Count => _animators.Items.Count;
 
     /// <summary>Advances every live animator by this frame's time; one that throws is reported and the others go on.</summary>
     public void AdvanceAnimators()

@@ -8,16 +8,18 @@ internal sealed class BehaviourSystem : IStartPhase, IFixedUpdatePhase, IUpdateP
 {
     private readonly Runtime _runtime;
     private readonly List<Behaviour> _pendingStarts = new();
-    private readonly ComponentSet<Behaviour> _fixedUpdates;
-    private readonly ComponentSet<Behaviour> _updates;
-    private readonly ComponentSet<Behaviour> _lateUpdates;
+    private readonly ComponentRegistry _registry;
+    private readonly LiveSet<Behaviour> _fixedUpdates;
+    private readonly LiveSet<Behaviour> _updates;
+    private readonly LiveSet<Behaviour> _lateUpdates;
 
     internal BehaviourSystem(Runtime runtime, ComponentRegistry registry)
     {
         _runtime = runtime;
-        _fixedUpdates = registry.Set<Behaviour>(static b => b.Kind.FixedUpdate);
-        _updates = registry.Set<Behaviour>(static b => b.Kind.Update);
-        _lateUpdates = registry.Set<Behaviour>(static b => b.Kind.LateUpdate);
+        _registry = registry;
+        _fixedUpdates = registry.LiveSet<Behaviour>(static b => b.Kind.FixedUpdate);
+        _updates = registry.LiveSet<Behaviour>(static b => b.Kind.Update);
+        _lateUpdates = registry.LiveSet<Behaviour>(static b => b.Kind.LateUpdate);
     }
 
     public void QueueStart(Behaviour b)
@@ -41,13 +43,17 @@ internal sealed class BehaviourSystem : IStartPhase, IFixedUpdatePhase, IUpdateP
             if (b.Kind.Start) _runtime.Guard(b, static x => x.Start());
         }
         _pendingStarts.Clear();
+        // The passes' lists are taken in now, with what started: a scene's first fixed step then allocates nothing.
+        _ = _fixedUpdates.Items;
+        _ = _updates.Items;
+        _ = _lateUpdates.Items;
     }
 
-    public void RunFixedUpdate() => Run<FixedUpdateCall>(_fixedUpdates.Items);
+    public void RunFixedUpdate() => Run<FixedUpdateCall>(_fixedUpdates);
 
-    public void RunUpdate() => Run<UpdateCall>(_updates.Items);
+    public void RunUpdate() => Run<UpdateCall>(_updates);
 
-    public void RunLateUpdate() => Run<LateUpdateCall>(_lateUpdates.Items);
+    public void RunLateUpdate() => Run<LateUpdateCall>(_lateUpdates);
 
     // A struct per callback lets the JIT emit a direct loop per callback, with no delegate call per behaviour.
     private interface ICall { void Call(Behaviour b); }
@@ -55,12 +61,41 @@ internal sealed class BehaviourSystem : IStartPhase, IFixedUpdatePhase, IUpdateP
     private struct UpdateCall : ICall { public readonly void Call(Behaviour b) => b.Update(); }
     private struct LateUpdateCall : ICall { public readonly void Call(Behaviour b) => b.LateUpdate(); }
 
-    private void Run<TCall>(List<Behaviour> list) where TCall : struct, ICall
+    private void Run<TCall>(LiveSet<Behaviour> set) where TCall : struct, ICall
     {
         var call = default(TCall);
-        var n = list.Count;
+        var live = set.Items;
+        var places = set.Places;
+        var liveVersion = _registry.LiveVersion;
+        var n = live.Count;
         var i = 0;
         // One guarded region for the whole loop; a throw reports that behaviour and the loop goes on after it.
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++)
+                {
+                    // Something became live or stopped being live: the rest of the pass reads every member as it goes.
+                    if (_registry.LiveVersion != liveVersion) break;
+                    var b = live[i];
+                    if (b.Live && b.Started) call.Call(b);
+                }
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(live[i], e);
+                i++;
+                continue;
+            }
+            if (i < n) break;
+        }
+        if (_registry.LiveVersion != liveVersion) RunAll(call, set.All, i == 0 ? 0 : places[i - 1] + 1);
+    }
+
+    private void RunAll<TCall>(TCall call, List<Behaviour> list, int i) where TCall : struct, ICall
+    {
+        var n = list.Count;
         while (i < n)
         {
             try

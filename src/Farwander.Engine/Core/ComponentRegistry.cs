@@ -18,18 +18,29 @@ internal sealed class ComponentRegistry(Runtime runtime)
     /// <summary>Bumped each time a component becomes live; the component keeps the value in <see cref="Component.LiveStamp"/>.</summary>
     public int LiveStamp { get; private set; }
 
+    /// <summary>Bumped whenever any component becomes live or stops being live.</summary>
+    public int LiveVersion { get; private set; }
+
     public void StructureChanged() => Version++;
 
     public void MarkLive(Component c)
     {
         c.Live = true;
         c.LiveStamp = ++LiveStamp;
+        LiveVersion++;
     }
 
-    public void MarkNotLive(Component c) => c.Live = false;
+    public void MarkNotLive(Component c)
+    {
+        c.Live = false;
+        LiveVersion++;
+    }
 
     /// <summary>The components that are a <typeparamref name="T"/> (and pass <paramref name="filter"/>), in scene order.</summary>
     public ComponentSet<T> Set<T>(Func<T, bool>? filter = null) where T : class => new(this, filter);
+
+    /// <summary>The live ones of <see cref="Set{T}"/>, in the same order.</summary>
+    public LiveSet<T> LiveSet<T>(Func<T, bool>? filter = null) where T : Component => new(this, Set(filter));
 
     /// <summary>Every component in scene order, walked again only after a structure change.</summary>
     public List<Component> Ordered

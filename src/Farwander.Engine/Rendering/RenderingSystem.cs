@@ -19,14 +19,16 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Renderer> _renderers = new();
     private Rect[] _bounds = new Rect[256];
+    // Drawn by some camera this frame, by place in the frame's renderer list.
+    private bool[] _drawn = new bool[256];
     private readonly List<Renderer> _wasVisible = new();
     private readonly List<Renderer> _nowVisible = new();
     private readonly List<Renderer> _becameVisible = new();
     private readonly List<Renderer> _becameInvisible = new();
     private readonly List<RenderTexture> _frameTemporaries = new();
     private readonly List<Behaviour> _effects = new();
-    private readonly ComponentSet<Renderer> _ordered;
-    private readonly ComponentSet<ParticleSystem> _particleSystems;
+    private readonly LiveSet<Renderer> _ordered;
+    private readonly LiveSet<ParticleSystem> _particleSystems;
     private ulong[] _sortKeys = new ulong[256];
     private int[] _sortItems = new int[256];
     private int _activations;
@@ -41,8 +43,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         Pool = new RenderTargetPool(graphics);
         Shaders = new ShaderLibrary(runtime.Content, runtime.Log);
         _cameraSet = runtime.Components.Set<Camera>();
-        _ordered = runtime.Components.Set<Renderer>();
-        _particleSystems = runtime.Components.Set<ParticleSystem>();
+        _ordered = runtime.Components.LiveSet<Renderer>();
+        _particleSystems = runtime.Components.LiveSet<ParticleSystem>();
         RenderingAssets.Register(runtime.Content.Assets, this);
     }
 
@@ -191,6 +193,8 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         Graphics.BeginFrame(ScreenWidth, ScreenHeight);
         CollectRenderers();
         if (_bounds.Length < _renderers.Count) _bounds = new Rect[Math.Max(_renderers.Count, _bounds.Length * 2)];
+        if (_drawn.Length < _renderers.Count) _drawn = new bool[_bounds.Length];
+        Array.Clear(_drawn, 0, _renderers.Count);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -283,8 +287,10 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         var n = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
+            // The bounds first: most of a level is out of view, and its renderers need not be touched.
+            if (cull && !_bounds[i].Overlaps(view)) continue;
             var r = _renderers[i];
-            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent || (cull && !_bounds[i].Overlaps(view))) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !r.HasContent) continue;
             if (n == _sortKeys.Length)
             {
                 Array.Resize(ref _sortKeys, n * 2);
@@ -302,6 +308,7 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         {
             var r = _renderers[_sortItems[k]];
             r.VisibleFrame = _frame;
+            _drawn[_sortItems[k]] = true;
             Graphics.SetBlendMode(BlendMode.Alpha);
             try { r.Draw(this); }
             catch (Exception e) { _runtime.ReportException(r, e); }
@@ -311,16 +318,12 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
     /// <summary>Live renderers in scene order (depth first, component order); activity is read each frame.</summary>
     private void CollectRenderers()
     {
-        var ordered = _ordered.Items;
+        var live = _ordered.Items;
         // Room for every renderer of the scene, live or not, taken when the scene's make-up changes:
         // a part of the level coming into view then fills the lists without growing them.
-        if (_renderers.Capacity < ordered.Count) MakeRoom(ordered.Count);
+        if (_renderers.Capacity < _ordered.All.Count) MakeRoom(_ordered.All.Count);
         _renderers.Clear();
-        for (var i = 0; i < ordered.Count; i++)
-        {
-            var r = ordered[i];
-            if (r.Live) _renderers.Add(r);
-        }
+        _renderers.AddRange(live);
     }
 
     private void MakeRoom(int renderers)
@@ -333,6 +336,7 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         _becameVisible.Capacity = renderers;
         _becameInvisible.Capacity = renderers;
         if (_bounds.Length < renderers) _bounds = new Rect[renderers];
+        if (_drawn.Length < renderers) _drawn = new bool[renderers];
         if (_sortKeys.Length < renderers)
         {
             Array.Resize(ref _sortKeys, renderers);
@@ -362,9 +366,10 @@ public sealed class RenderingSystem : IParticlePhase, IRenderPhase
         _nowVisible.Clear();
         _becameVisible.Clear();
         _becameInvisible.Clear();
-        foreach (var r in _renderers)
+        for (var i = 0; i < _renderers.Count; i++)
         {
-            if (r.VisibleFrame != _frame) continue;
+            if (!_drawn[i]) continue;
+            var r = _renderers[i];
             _nowVisible.Add(r);
             if (!r.IsVisible) _becameVisible.Add(r);
         }

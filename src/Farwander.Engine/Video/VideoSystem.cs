@@ -4,13 +4,13 @@ namespace Farwander.Engine.Video;
 internal sealed class VideoSystem : IVideoPhase
 {
     private readonly Runtime _runtime;
-    private readonly ComponentSet<VideoPlayer> _players;
+    private readonly LiveSet<VideoPlayer> _players;
 
     internal VideoSystem(Runtime runtime, IVideoDecoder decoder)
     {
         _runtime = runtime;
         Decoder = decoder;
-        _players = runtime.Components.Set<VideoPlayer>();
+        _players = runtime.Components.LiveSet<VideoPlayer>();
         runtime.Content.Assets.Register("video", new VideoClipLoader());
     }
 

@@ -20,6 +20,34 @@ public sealed class Enabler : Behaviour
     }
 }
 
+/// <summary>Switches a probe off and on again from its own Update, on given frames; may throw right after.</summary>
+public sealed class Toggler : Behaviour
+{
+    public Probe? target;
+    public int offAt = 2;
+    public int onAt = 3;
+    public bool throwAfter;
+
+    protected internal override void Update()
+    {
+        var frame = Time.FrameCount;
+        if (frame != offAt && frame != onAt) return;
+        Probe.Journal.Add(frame == offAt ? "t.off" : "t.on");
+        target!.Enabled = frame == onAt;
+        if (throwAfter) throw new InvalidOperationException("toggled");
+    }
+}
+
+/// <summary>Counts its fixed steps, updates and late updates, allocating nothing.</summary>
+public sealed class StepCounter : Behaviour
+{
+    public int steps;
+
+    protected internal override void FixedUpdate() => steps++;
+    protected internal override void Update() => steps++;
+    protected internal override void LateUpdate() => steps++;
+}
+
 /// <summary>A class-wide counter, as game behaviours keep them.</summary>
 public sealed class StaticCounter : Behaviour
 {

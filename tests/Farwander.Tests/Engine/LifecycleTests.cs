@@ -100,6 +100,33 @@ public class LifecycleTests
         ], journal);
     }
 
+    // Behaviours switched off are kept out of the update passes; one switched on again during a pass
+    // still gets its turn if the pass has not gone by it yet, as if every behaviour were read in turn.
+    public static TheoryData<string, bool, string[]> MidPassToggles => new()
+    {
+        { "a t b", false, ["a.Update", "t.off", "b.OnDisable", "a.Update", "t.on", "b.OnEnable", "b.Update"] },
+        { "b t a", false, ["b.Update", "t.off", "b.OnDisable", "a.Update", "t.on", "b.OnEnable", "a.Update"] },
+        { "t b", false, ["t.off", "b.OnDisable", "t.on", "b.OnEnable", "b.Update"] },
+        { "a t b", true, ["a.Update", "t.off", "b.OnDisable", "a.Update", "t.on", "b.OnEnable", "b.Update"] },
+        { "t b", true, ["t.off", "b.OnDisable", "t.on", "b.OnEnable", "b.Update"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MidPassToggles))]
+    public void A_behaviour_switched_off_and_on_during_update_keeps_its_place_in_the_pass(string order, bool throwAfter, string[] expected)
+    {
+        var objects = order.Split(' ').Select(name => name == "t"
+            ? $"  - {{ name: T, components: [ {{ type: Toggler, target: \"#B\", throwAfter: {(throwAfter ? "true" : "false")} }} ] }}"
+            : $"  - {{ name: {name.ToUpperInvariant()}, components: [ {{ type: Probe, label: {name} }} ] }}");
+        var host = HeadlessHost.FromYaml("objects:\n" + string.Join("\n", objects));
+        host.Step();
+        Probe.Journal.Clear();
+        host.Step(2);
+        var journal = Probe.Journal.Where(e => e.StartsWith("t.") || e.EndsWith(".Update") && !e.EndsWith("FixedUpdate") || e.EndsWith("able")).ToList();
+        Assert.Equal(expected, journal);
+        Assert.Equal(throwAfter ? 1 : 0, host.Log.Count("InvalidOperationException in Toggler on 'T': toggled"));
+    }
+
     [Fact]
     public void A_throwing_behaviour_is_logged_once_and_its_neighbours_run_on()
     {

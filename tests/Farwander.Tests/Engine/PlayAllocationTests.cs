@@ -53,6 +53,48 @@ public sealed class ColliderSwitcher : Behaviour
 public class PlayAllocationTests
 {
     [Fact]
+    public void The_update_passes_of_a_new_scene_allocate_nothing_once_it_started()
+    {
+        const string scene = """
+            objects:
+              - name: A
+                components:
+                  - { type: StepCounter }
+              - name: B
+                components:
+                  - { type: StepCounter }
+            """;
+        // A first scene plays the same frames, so the code is compiled before the second is measured.
+        HeadlessHost.FromYaml(scene).Step(5);
+        var host = HeadlessHost.FromYaml(scene);
+        host.Step();
+
+        var passes = new PassAllocations();
+        host.Runtime.PhaseObserver = passes;
+        // The first fixed step comes in the second frame.
+        host.Step(4);
+        Assert.Equal(0, passes.Bytes);
+        Assert.True(host.Get<StepCounter>("B").steps > 8);
+    }
+
+    private sealed class PassAllocations : IPhaseObserver
+    {
+        private long _start;
+
+        public long Bytes { get; private set; }
+
+        public void Begin(string phase)
+        {
+            if (phase is "fixed update" or "update" or "late update") _start = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void End(string phase)
+        {
+            if (phase is "fixed update" or "update" or "late update") Bytes += GC.GetAllocatedBytesForCurrentThread() - _start;
+        }
+    }
+
+    [Fact]
     public void A_warm_frame_of_play_allocates_nothing()
     {
         var host = HeadlessHost.FromYaml("""

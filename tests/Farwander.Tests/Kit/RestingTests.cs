@@ -82,6 +82,16 @@ public class RestingTests
         ["gravity turned up on the block"] = (h => h.Get<PushableBlock>("Holder/Crate").GravityUp = true, false, true),
         ["slow motion"] = (h => h.Runtime.Time.TimeScale = 0.5f, false, false),
         ["something far away moves"] = (h => MoveBy(h, "Far", 0.1f, 0f), true, false),
+        ["crate given a jump"] = (h => h.Controller("Holder/Crate").SetVerticalForce(8f), false, true),
+        ["crate nudged sideways"] = (h => h.Controller("Holder/Crate").AddHorizontalForce(3f), false, true),
+        ["crate caught by wind"] = (h => h.Controller("Holder/Crate").AddExternalForce(new Vector2(4f, 0f)), false, true),
+        ["crate's collisions switched off"] = (h => h.Controller("Holder/Crate").CollisionsOff(), false, true),
+        ["crate told to drop through"] = (h => h.Controller("Holder/Crate").DropThroughOneWayPlatform(), false, false),
+        ["crate's state reset"] = (h => h.Controller("Holder/Crate").ResetState(), false, false),
+        ["crate's gravity reversed"] = (h => h.Controller("Holder/Crate").Gravity = 30f, false, true),
+        ["crate's gravity switched off"] = (h => h.Controller("Holder/Crate").GravityActive = false, false, false),
+        ["crate's skin widened"] = (h => h.Controller("Holder/Crate").SkinWidth = 0.1f, false, false),
+        ["crate's floor layers cleared"] = (h => h.Controller("Holder/Crate").PlatformMask = 0, false, true),
     };
 
     [Theory]

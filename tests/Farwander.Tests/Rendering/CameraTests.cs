@@ -194,6 +194,32 @@ public class CameraTests
         Assert.False(renderer.IsVisible);
     }
 
+    [Fact]
+    public void Visibility_callbacks_follow_each_renderer_among_many_in_scene_order()
+    {
+        VisibilityProbe.Journal.Clear();
+        // A, C and E start out of view; B and D in it.
+        var objects = string.Concat(new[] { ("A", 20f), ("B", 1f), ("C", -20f), ("D", 2f), ("E", 30f) }.Select(o => $$"""
+              - name: {{o.Item1}}
+                position: [{{o.Item2}}, 0, 0]
+                components:
+                  - { type: SpriteRenderer, Sprite: "sprite:sprites/Square.yaml" }
+                  - { type: VisibilityProbe }
+
+            """));
+        var host = RenderHost.Create(Scene(objects));
+        host.Step();
+        Assert.Equal(["B visible", "D visible"], VisibilityProbe.Journal);
+
+        VisibilityProbe.Journal.Clear();
+        host.Get("E").Transform.Position = new Vector3(-1f, 0f, 0f);
+        host.Get("A").Transform.Position = new Vector3(3f, 0f, 0f);
+        host.Get("D").Transform.Position = new Vector3(40f, 0f, 0f);
+        host.Step();
+        Assert.Equal(["D invisible", "A visible", "E visible"], VisibilityProbe.Journal);
+        Assert.Equal([true, true, false, false, true], "ABCDE".Select(n => host.Get<SpriteRenderer>(n.ToString()).IsVisible));
+    }
+
     [Theory]
     [InlineData(1280, 720, 0f, 0f, 1f, 1f)]
     [InlineData(1366, 768, 0.5f, 0f, 0.5f, 1f)]

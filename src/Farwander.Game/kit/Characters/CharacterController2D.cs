@@ -82,6 +82,11 @@ public sealed class CharacterController2D : Behaviour
 
     // Resting: the state a step left that changed nothing, and the area its queries looked at.
     private StepState _rest;
+    private Settings _restSettings;
+    // Bumped by every write to what only the controller's own code writes (its speed, forces, flags,
+    // what it stands on): while it holds, only the settings others may change need comparing.
+    private int _ownVersion;
+    private int _restOwnVersion;
     private bool _restFound;
     private int _restVersion;
     private float _restDeltaTime;
@@ -156,28 +161,30 @@ public sealed class CharacterController2D : Behaviour
         }
     }
 
-    public void SetForce(Vector2 force) => _speed = force;
-    public void AddForce(Vector2 force) => _speed += force;
-    public void SetHorizontalForce(float x) => _speed.X = x;
-    public void SetVerticalForce(float y) => _speed.Y = y;
-    public void AddHorizontalForce(float x) => _speed.X += x;
-    public void AddVerticalForce(float y) => _speed.Y += y;
+    public void SetForce(Vector2 force) { _speed = force; _ownVersion++; }
+    public void AddForce(Vector2 force) { _speed += force; _ownVersion++; }
+    public void SetHorizontalForce(float x) { _speed.X = x; _ownVersion++; }
+    public void SetVerticalForce(float y) { _speed.Y = y; _ownVersion++; }
+    public void AddHorizontalForce(float x) { _speed.X += x; _ownVersion++; }
+    public void AddVerticalForce(float y) { _speed.Y += y; _ownVersion++; }
 
     /// <summary>Adds a velocity to the next step only (wind, conveyors); call it every frame it should act.</summary>
-    public void AddExternalForce(Vector2 force) => _externalForce += force;
+    public void AddExternalForce(Vector2 force) { _externalForce += force; _ownVersion++; }
 
     /// <summary>Moves freely through everything (a death fall) until <see cref="CollisionsOn"/>.</summary>
     public void CollisionsOff()
     {
+        _ownVersion++;
         CollisionsEnabled = false;
         _standingOn = null;
     }
 
-    public void CollisionsOn() => CollisionsEnabled = true;
+    public void CollisionsOn() { CollisionsEnabled = true; _ownVersion++; }
 
     /// <summary>Ignores one-way platforms for <see cref="DropThroughTime"/> seconds, so the controller falls through the one it stands on.</summary>
     public void DropThroughOneWayPlatform()
     {
+        _ownVersion++;
         _dropThroughLeft = DropThroughTime;
         _standingOn = null;
     }
@@ -192,6 +199,7 @@ public sealed class CharacterController2D : Behaviour
     /// <summary>Zero speed, no forces, no collision flags.</summary>
     public void ResetState()
     {
+        _ownVersion++;
         _speed = Vector2.Zero;
         _externalForce = Vector2.Zero;
         _standingOn = null;
@@ -258,6 +266,7 @@ public sealed class CharacterController2D : Behaviour
 
     private void Move(float deltaTime)
     {
+        _ownVersion++;
         if (FollowGravityZones) FollowZones();
         _up = InvertedGravity ? -1f : 1f;
         var start = Transform.Position;
@@ -308,6 +317,7 @@ public sealed class CharacterController2D : Behaviour
     private void Carry()
     {
         var now = _standingOn!.IsDestroyed ? _standingOnPosition : _standingOn.Transform.Position;
+        if (!SameBits(now, _standingOnPosition)) _ownVersion++;
         var delta = now - _standingOnPosition;
         _standingOnPosition = now;
         if (delta.X == 0f && delta.Y == 0f) return;
@@ -507,7 +517,7 @@ public sealed class CharacterController2D : Behaviour
         if (Transform.Version != _restVersion || BitConverter.SingleToInt32Bits(deltaTime) != BitConverter.SingleToInt32Bits(_restDeltaTime)) return false;
         // What it stands on moved: the step would carry it.
         if (CollisionsEnabled && _standingOn is { IsDestroyed: false } && _standingOn.Transform.Position != _standingOnPosition) return false;
-        if (!StepState.Of(this).Same(_rest)) return false;
+        if (_ownVersion == _restOwnVersion ? !Settings.Of(this).Same(_restSettings) : !StepState.Of(this).Same(_rest)) return false;
         // Last: this takes in what scripts moved, as the step's first query would have.
         return !_restQueried || !_watch!.Changed;
     }
@@ -523,6 +533,8 @@ public sealed class CharacterController2D : Behaviour
         _restFound = after.Same(before) && SameBits(local, Transform.LocalPosition) && SameBits(world, Transform.Position) && (!_reached || float.IsFinite(_reachMin.X + _reachMin.Y + _reachMax.X + _reachMax.Y));
         if (!_restFound) return;
         _rest = after;
+        _restSettings = Settings.Of(this);
+        _restOwnVersion = _ownVersion;
         _restVersion = Transform.Version;
         _restDeltaTime = deltaTime;
         _restQueried = _reached;
@@ -595,6 +607,37 @@ public sealed class CharacterController2D : Behaviour
             public int HorizontalRays, VerticalRays, PlatformMask, OneWayPlatformMask;
             public bool Climbing, Descending, InGravityZone, InvertedGravity, FollowGravityZones, Left, Right, Above, Below, WasGrounded, GravityActive, CollisionsEnabled;
         }
+    }
+
+    /// <summary>The part of <see cref="StepState"/> that others may write (public fields and setters, the box), compared bit for bit.</summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct Settings
+    {
+        public Vector2 BoxSize, BoxOffset;
+        public float Gravity, GravityScale, MaxFallSpeed, MaxSlopeAngle, SkinWidth;
+        public int HorizontalRays, VerticalRays, PlatformMask, OneWayPlatformMask;
+        public bool InvertedGravity, FollowGravityZones, GravityActive;
+
+        public static Settings Of(CharacterController2D c) => new()
+        {
+            BoxSize = c._box?.Size ?? default,
+            BoxOffset = c._box?.Offset ?? default,
+            Gravity = c.Gravity,
+            GravityScale = c.GravityScale,
+            MaxFallSpeed = c.MaxFallSpeed,
+            MaxSlopeAngle = c.MaxSlopeAngle,
+            SkinWidth = c.SkinWidth,
+            HorizontalRays = c.HorizontalRays,
+            VerticalRays = c.VerticalRays,
+            PlatformMask = c.PlatformMask,
+            OneWayPlatformMask = c.OneWayPlatformMask,
+            InvertedGravity = c.InvertedGravity,
+            FollowGravityZones = c.FollowGravityZones,
+            GravityActive = c.GravityActive,
+        };
+
+        public readonly bool Same(in Settings other) =>
+            MemoryMarshal.AsBytes(new ReadOnlySpan<Settings>(in this)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Settings>(in other)));
     }
 
     private Vector2 Local(Vector2 worldNormal) => new(worldNormal.X, worldNormal.Y * _up);
