@@ -38,31 +38,14 @@ public sealed class Crane_Lift_Ruv : Behaviour
         if (Ruv_Counter_Disable_RUv_Switch != 0f) return;
         partner!.Level_Indicator = CraneLift.Move(Crane_Moving_Animator, partner.Level_Indicator) + 1f;
         LeverPicture.Flip(LeverSprite, ref Lever_Counter);
-        StartSequence(_switchDelays.Next());
+        StartSequence(CraneLift.RestPartner(_restPartner, disable_Switch_Delay));
         StartSequence(InitializationTime());
     }
 
-    // Kept routines: a lever is pulled again and again.
-    private readonly RoutinePool<Switch_Delay_Time> _switchDelays;
+    // Made once: the rest a pull gives the partner lever sets its counter through it.
+    private readonly Action<float> _restPartner;
 
-    public Crane_Lift_Ruv() => _switchDelays = new(() => new Switch_Delay_Time(this));
-
-    private sealed class Switch_Delay_Time(Crane_Lift_Ruv lever) : Routine
-    {
-        private Crane_Lift_Adelaide? _partner;
-
-        protected override object? Step(int step)
-        {
-            if (step == 0)
-            {
-                _partner = lever.Adelaide_Lever!.GetComponent<Crane_Lift_Adelaide>();
-                _partner!.Adelaide_Counter_Disable_Adelaide_Switch = 1f;
-                return Wait.Seconds(lever.disable_Switch_Delay);
-            }
-            _partner!.Adelaide_Counter_Disable_Adelaide_Switch = 0f;
-            return End;
-        }
-    }
+    public Crane_Lift_Ruv() => _restPartner = v => Adelaide_Lever!.GetComponent<Crane_Lift_Adelaide>()!.Adelaide_Counter_Disable_Adelaide_Switch = v;
 
     private IEnumerator InitializationTime() => LeverSounds.Play(audioSource1, initialization_time, audioSource2);
 }
