@@ -53,7 +53,8 @@ public sealed class CoreBench : IBenchmark
 
     /// <summary>
     /// Four behaviour types with small bodies, shuffled through the scene as a level mixes them, beside
-    /// the same four bodies as plain classes called virtually from a list in the same shuffled order.
+    /// the same four bodies as plain classes called virtually from a list in the same shuffled order;
+    /// the two timed in alternating blocks. The engine's side is a whole frame, every phase included.
     /// </summary>
     private static void Mix(Report report, float dt)
     {
@@ -72,12 +73,10 @@ public sealed class CoreBench : IBenchmark
                 _ => obj.AddComponent<Accumulating>(),
             };
         }
-        var engine = Measure.MicrosecondsPerCall(() => runtime.Frame(dt), 500);
-
         var plain = new List<PlainBody>(Behaviours);
         foreach (var kind in kinds)
             plain.Add(kind switch { 0 => new PlainCounting(), 1 => new PlainTiming(), 2 => new PlainFlagging(), _ => new PlainAccumulating() });
-        var baseline = Measure.MicrosecondsPerCall(() => { foreach (var p in plain) p.Update(dt); }, 500);
+        var (engine, baseline) = Measure.PairedMicrosecondsPerCall(() => runtime.Frame(dt), () => { foreach (var p in plain) p.Update(dt); }, 200);
         report.Figure("core.frame.mix_10000_updates", engine, "us", baseline, goal: "ratio<=1.5");
     }
 

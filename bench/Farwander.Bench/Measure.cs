@@ -21,6 +21,30 @@ public static class Measure
         return Median(samples);
     }
 
+    /// <summary>
+    /// <paramref name="a"/> and <paramref name="b"/> timed in alternating blocks, so a busy spell of
+    /// the machine falls on both: the median microseconds per call of each.
+    /// </summary>
+    public static (double A, double B) PairedMicrosecondsPerCall(Action a, Action b, int callsPerBlock, int blocks = 15)
+    {
+        for (var i = 0; i < callsPerBlock; i++) { a(); b(); }
+        var sa = new double[blocks];
+        var sb = new double[blocks];
+        for (var k = 0; k < blocks; k++)
+        {
+            sa[k] = Block(a, callsPerBlock);
+            sb[k] = Block(b, callsPerBlock);
+        }
+        return (Median(sa), Median(sb));
+    }
+
+    private static double Block(Action action, int calls)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < calls; i++) action();
+        return sw.Elapsed.TotalMicroseconds / calls;
+    }
+
     /// <summary>Managed bytes allocated per call, after warm-up, on this thread.</summary>
     public static double BytesPerCall(Action action, int calls = 200, int warmupCalls = 100)
     {
