@@ -66,7 +66,8 @@ internal sealed class BehaviourSystem : IStartPhase, IFixedUpdatePhase, IUpdateP
         var call = default(TCall);
         var live = set.Items;
         var places = set.Places;
-        var liveVersion = _registry.LiveVersion;
+        var registry = _registry;
+        var liveVersion = registry.LiveVersion;
         var n = live.Count;
         var i = 0;
         // One guarded region for the whole loop; a throw reports that behaviour and the loop goes on after it.
@@ -74,11 +75,14 @@ internal sealed class BehaviourSystem : IStartPhase, IFixedUpdatePhase, IUpdateP
         {
             try
             {
+                // The live list is only rebuilt between passes, and a change mid-pass leaves this loop
+                // at once, so its items can be read straight from its array.
+                var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(live);
                 for (; i < n; i++)
                 {
                     // Something became live or stopped being live: the rest of the pass reads every member as it goes.
-                    if (_registry.LiveVersion != liveVersion) break;
-                    var b = live[i];
+                    if (registry.LiveVersion != liveVersion) break;
+                    var b = items[i];
                     if (b.Live && b.Started) call.Call(b);
                 }
             }
